@@ -1,0 +1,39 @@
+using System.Diagnostics;
+
+namespace FiveMerge.Engine;
+
+public enum LogLevel { Info, Warning, Error, Exception }
+
+public readonly record struct LogEntry(LogLevel Level, string Message, string StackTrace, int ThreadId);
+
+/// <summary>
+/// The engine log. Lines written while it is switched off are dropped, like the phone engine's logger.
+/// <see cref="EntryWritten"/> fires on the thread that wrote the entry.
+/// </summary>
+public static class Log
+{
+    static volatile bool _enabled = true;
+    static readonly object Gate = new();
+
+    public static bool Enabled { get => _enabled; set => _enabled = value; }
+
+    /// <summary>Also echo entries to standard error (the window host turns this on for development runs).</summary>
+    public static bool Echo { get; set; }
+
+    public static event Action<LogEntry>? EntryWritten;
+
+    public static void Info(string message) => Write(LogLevel.Info, message, null);
+    public static void Warning(string message) => Write(LogLevel.Warning, message, null);
+    public static void Error(string message) => Write(LogLevel.Error, message, null);
+    public static void Exception(Exception ex) => Write(LogLevel.Exception, ex.GetType().Name + ": " + ex.Message, ex.StackTrace ?? "");
+
+    public static void Write(LogLevel level, string message, string? stackTrace)
+    {
+        if (!_enabled) return;
+        var entry = new LogEntry(level, message, stackTrace ?? (level >= LogLevel.Error ? new StackTrace(2, false).ToString() : ""), Environment.CurrentManagedThreadId);
+        if (Echo)
+            lock (Gate) Console.Error.WriteLine($"[{level}] {message}");
+        try { EntryWritten?.Invoke(entry); }
+        catch { /* a listener must never break the writer */ }
+    }
+}
