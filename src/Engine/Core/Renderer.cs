@@ -1,0 +1,46 @@
+using System.Numerics;
+
+namespace FiveMerge.Engine;
+
+/// <summary>A component that draws itself when the tree is drawn.</summary>
+public interface IDrawable
+{
+    void Draw(IRenderer renderer);
+}
+
+/// <summary>A component that wraps the drawing of its node's children (masks, alpha groups).</summary>
+public interface IDrawScope
+{
+    void BeginChildren(IRenderer renderer);
+    void EndChildren(IRenderer renderer);
+}
+
+/// <summary>Horizontal and vertical placement of a text run inside its rectangle.</summary>
+public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+/// <summary>
+/// Everything the tree draws goes through here: quads in world (design) coordinates and text runs.
+/// The window host draws with Raylib; the headless host records.
+/// </summary>
+public interface IRenderer
+{
+    /// <summary>A rectangle (local xMin, yMin, width, height) under a world matrix, with a sprite or flat colour.</summary>
+    void DrawQuad(in Matrix3x2 world, Vector4 localRect, Sprite? sprite, Color tint, bool gray = false, Vector4 uv = default);
+
+    /// <summary>A single line of text at a world position (baseline-left), size in design units.</summary>
+    void DrawText(in Matrix3x2 world, Vector2 localPos, string text, float size, Color color, Color? outline = null, float outlineWidth = 0);
+
+    /// <summary>Width and height of one line of text at a size, in design units.</summary>
+    Vector2 MeasureText(string text, float size);
+
+    void PushClip(Vector4 worldRect);
+    void PopClip();
+
+    /// <summary>Multiplies the alpha of everything drawn until the matching pop.</summary>
+    void PushAlpha(float alpha);
+    void PopAlpha();
+    float CurrentAlpha { get; }
+}
+
+/// <summary>What the headless host records of one frame's drawing.</summary>
+public readonly record struct DrawCommand(string Kind, string Node, string? Sprite, string? Text, Color Color, Vector4 WorldBounds);

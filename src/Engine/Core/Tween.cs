@@ -1,0 +1,226 @@
+namespace FiveMerge.Engine;
+
+public enum LoopType { Restart, Yoyo, Incremental }
+
+/// <summary>Something whose alpha a tween can fade.</summary>
+public interface IHasAlpha { float Alpha { get; set; } }
+
+/// <summary>Something whose colour a tween can change.</summary>
+public interface IHasColor { Color Color { get; set; } }
+
+/// <summary>
+/// One animation over time. Start values are taken when it actually starts (after its delay).
+/// Killing it skips OnComplete unless asked; killing its target (by destruction) never completes it.
+/// </summary>
+public class Tween
+{
+    internal TweenRunner? runner;
+    internal Sequence? parent;
+    public object? Target { get; private set; }
+    public float Duration { get; protected set; }
+    public float DelaySeconds { get; private set; }
+    public Ease EaseType { get; private set; } = Ease.Unset;
+    public float Overshoot { get; private set; } = 1.70158f;
+    public int LoopCount { get; private set; } = 1;
+    public LoopType LoopKind { get; private set; }
+    public bool Unscaled { get; private set; }
+
+    readonly Action? _begin;
+    readonly Action<float, int>? _apply;
+    Action? _onStart, _onUpdate, _onComplete, _onKill, _onStepComplete;
+
+    internal float elapsed, delayElapsed;
+    internal bool started, completed, killed;
+    int _lastLoop;
+    public bool IsPlaying { get; private set; } = true;
+    public bool IsActive => !killed;
+    public bool IsComplete => completed;
+    public float Elapsed => elapsed;
+
+    /// <param name="begin">takes the start values</param>
+    /// <param name="apply">sets the value for an eased progress and a loop index</param>
+    public Tween(float duration, Action? begin, Action<float, int>? apply, object? target = null)
+    {
+        Duration = Math.Max(0, duration);
+        _begin = begin; _apply = apply; Target = target;
+    }
+
+    public float FullDuration => LoopCount < 0 ? float.PositiveInfinity : Duration * LoopCount;
+
+    // ---------- settings (chainable) ----------
+
+    public Tween SetEase(Ease ease, float overshoot = 1.70158f) { EaseType = ease; Overshoot = overshoot; return this; }
+    public Tween SetDelay(float seconds) { DelaySeconds = Math.Max(0, seconds); return this; }
+    /// <summary>Loops: -1 plays for ever.</summary>
+    public Tween SetLoops(int loops, LoopType type = LoopType.Restart) { LoopCount = loops == 0 ? 1 : loops; LoopKind = type; return this; }
+    public Tween SetUpdate(bool unscaled) { Unscaled = unscaled; return this; }
+    public Tween SetTarget(object? target) { Target = target; return this; }
+    public Tween OnStart(Action a) { _onStart += a; return this; }
+    public Tween OnUpdate(Action a) { _onUpdate += a; return this; }
+    public Tween OnComplete(Action a) { _onComplete += a; return this; }
+    public Tween OnKill(Action a) { _onKill += a; return this; }
+    public Tween OnStepComplete(Action a) { _onStepComplete += a; return this; }
+
+    // ---------- control ----------
+
+    public Tween Pause() { IsPlaying = false; return this; }
+    public Tween Play() { IsPlaying = true; return this; }
+
+    public void Restart()
+    {
+        if (killed) return;
+        delayElapsed = 0; completed = false;
+        if (started) Goto(0);
+        IsPlaying = true;
+    }
+
+    /// <summary>Stops the tween; with complete it first jumps to the end and runs OnComplete.</summary>
+    public void Kill(bool complete = false)
+    {
+        if (killed) return;
+        if (complete && !completed)
+        {
+            Goto(LoopCount < 0 ? Duration : FullDuration);
+            if (!completed) { completed = true; Fire(_onComplete); }
+        }
+        killed = true;
+        Fire(_onKill);
+    }
+
+    public void Complete() => Kill(true);
+
+    // ---------- running ----------
+
+    internal void Advance(float dt)
+    {
+        if (killed || !IsPlaying || completed) return;
+        if (delayElapsed < DelaySeconds)
+        {
+            delayElapsed += dt;
+            if (delayElapsed < DelaySeconds) return;
+            dt = delayElapsed - DelaySeconds;
+        }
+        Goto(elapsed + dt);
+        if (completed && parent == null) { killed = true; Fire(_onKill); }
+    }
+
+    /// <summary>Moves to a time past the delay; fires start, update and complete as it crosses them.</summary>
+    internal virtual void Goto(float t)
+    {
+        if (!started)
+        {
+            started = true;
+            _begin?.Invoke();
+            Fire(_onStart);
+        }
+        elapsed = t;
+        int loop; float frac;
+        if (Duration <= 0) { loop = Math.Max(0, LoopCount - 1); frac = 1; }
+        else
+        {
+            loop = (int)(t / Duration);
+            frac = (t - loop * Duration) / Duration;
+            if (LoopCount >= 0 && loop >= LoopCount) { loop = LoopCount - 1; frac = 1; }
+        }
+        if (loop != _lastLoop)
+        {
+            if (loop > _lastLoop) Fire(_onStepComplete);
+            _lastLoop = loop;
+            OnLoopChanged(loop);
+        }
+        float p = LoopKind == LoopType.Yoyo && (loop & 1) == 1 ? 1 - frac : frac;
+        Apply(Easing.Evaluate(EaseType, p, Overshoot), LoopKind == LoopType.Incremental ? loop : 0, p);
+        Fire(_onUpdate);
+        bool done = LoopCount >= 0 && t >= FullDuration;
+        if (done && !completed)
+        {
+            completed = true;
+            Fire(_onComplete);
+        }
+        else if (!done) completed = false;
+    }
+
+    protected virtual void OnLoopChanged(int loop) { }
+
+    protected virtual void Apply(float eased, int loop, float linear) => _apply?.Invoke(eased, loop);
+
+    internal void ResetForParent()
+    {
+        started = false; completed = false; elapsed = 0; delayElapsed = 0; _lastLoop = 0;
+    }
+
+    static void Fire(Action? a)
+    {
+        if (a == null) return;
+        try { a(); } catch (Exception ex) { Log.Exception(ex); }
+    }
+}
+
+/// <summary>Tweens and callbacks placed on one timeline.</summary>
+public sealed class Sequence : Tween
+{
+    readonly List<(float at, Tween? tween, Action? callback)> _items = new();
+    float _lastTime = -1;
+    float _cursor; // end of the last appended item
+
+    internal Sequence() : base(0, null, null) { SetEase(Ease.Linear); }
+
+    public Sequence Append(Tween t) { Place(_cursor, t); _cursor = _lastStart + ItemLength(t); return this; }
+    public Sequence Join(Tween t) { Place(_lastStart, t); _cursor = Math.Max(_cursor, _lastStart + ItemLength(t)); return this; }
+    public Sequence Insert(float at, Tween t) { Place(at, t); _cursor = Math.Max(_cursor, at + ItemLength(t)); return this; }
+    public Sequence AppendInterval(float seconds) { _cursor += seconds; _lastStart = _cursor; Duration = Math.Max(Duration, _cursor); return this; }
+    public Sequence AppendCallback(Action a) { _items.Add((_cursor, null, a)); return this; }
+    public Sequence InsertCallback(float at, Action a) { _items.Add((at, null, a)); Duration = Math.Max(Duration, at); return this; }
+
+    float _lastStart;
+
+    internal IEnumerable<Tween> Children
+    {
+        get { foreach (var i in _items) if (i.tween != null) yield return i.tween; }
+    }
+
+    static float ItemLength(Tween t) => t.DelaySeconds + (t.LoopCount < 0 ? t.Duration : t.FullDuration);
+
+    void Place(float at, Tween t)
+    {
+        t.parent = this;
+        t.runner?.Detach(t);
+        _items.Add((at, t, null));
+        _lastStart = at;
+        Duration = Math.Max(Duration, at + ItemLength(t));
+    }
+
+    protected override void OnLoopChanged(int loop)
+    {
+        // a new loop plays the children again from their start values
+        _lastTime = -1;
+    }
+
+    protected override void Apply(float eased, int loop, float linear)
+    {
+        float t = linear * Duration;
+        bool forward = t >= _lastTime;
+        foreach (var (at, tween, callback) in _items)
+        {
+            if (callback != null)
+            {
+                if (forward && at <= t && at > _lastTime || forward && at == 0 && _lastTime < 0) Fire(callback);
+                continue;
+            }
+            if (tween == null || tween.killed) continue;
+            float local = t - at - tween.DelaySeconds;
+            if (local < 0)
+            {
+                if (tween.started) tween.Goto(0);
+                continue;
+            }
+            tween.Goto(Math.Min(local, tween.LoopCount < 0 ? local : tween.FullDuration));
+        }
+        _lastTime = t;
+    }
+
+    static void Fire(Action a)
+    {
+        try { a(); } catch (Exception ex) { Log.Exception(ex); }
+    }
+}

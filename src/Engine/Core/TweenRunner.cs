@@ -1,0 +1,195 @@
+using System.Numerics;
+
+namespace FiveMerge.Engine;
+
+public sealed class TweenRunner
+{
+    readonly World _world;
+    readonly List<Tween> _active = new();
+
+    internal TweenRunner(World world) { _world = world; }
+
+    public int Count => _active.Count;
+
+    public T Add<T>(T t) where T : Tween
+    {
+        t.runner = this;
+        _active.Add(t);
+        return t;
+    }
+
+    internal void Detach(Tween t) { _active.Remove(t); t.runner = null; }
+
+    internal void Step(float dt, float unscaledDt)
+    {
+        int n = _active.Count; // tweens made during this step start next frame
+        for (int i = 0; i < n && i < _active.Count; i++)
+        {
+            var t = _active[i];
+            if (t.killed) continue;
+            t.Advance(t.Unscaled ? unscaledDt : dt);
+        }
+        _active.RemoveAll(static t => t.killed);
+    }
+
+    /// <summary>Kills every tween whose target is this object.</summary>
+    public int KillTarget(object target, bool complete)
+    {
+        int killed = 0;
+        foreach (var t in _active.ToArray())
+            if (!t.killed && Equals(t.Target, target)) { t.Kill(complete); killed++; }
+        return killed;
+    }
+
+    public bool IsTweening(object target)
+    {
+        foreach (var t in _active) if (!t.killed && Equals(t.Target, target)) return true;
+        return false;
+    }
+
+    /// <summary>Destroyed nodes take their tweens (and their components' tweens) with them, without completion.</summary>
+    internal void KillNodes(HashSet<Node> nodes)
+    {
+        foreach (var t in _active)
+        {
+            if (t.killed) continue;
+            if (Owned(t, nodes)) { t.Kill(false); continue; }
+            if (t is Sequence s)
+                foreach (var child in s.Children)
+                    if (!child.killed && Owned(child, nodes)) child.killed = true;
+        }
+    }
+
+    static bool Owned(Tween t, HashSet<Node> nodes) => t.Target switch
+    {
+        Node n => nodes.Contains(n),
+        Component c => c.node != null && nodes.Contains(c.node),
+        _ => false,
+    };
+}
+
+/// <summary>Makers of tweens on the current world.</summary>
+public static class Tweens
+{
+    static TweenRunner Runner => (World.Current ?? throw new InvalidOperationException("no world")).Tweens;
+
+    public static Tween To(Func<float> get, Action<float> set, float end, float duration, object? target = null)
+    {
+        float start = 0;
+        return Runner.Add(new Tween(duration, () => start = get(),
+            (e, loop) => set(start + (end - start) * (loop + e)), target));
+    }
+
+    public static Tween To(Func<Vector2> get, Action<Vector2> set, Vector2 end, float duration, object? target = null)
+    {
+        Vector2 start = default;
+        return Runner.Add(new Tween(duration, () => start = get(),
+            (e, loop) => set(start + (end - start) * (loop + e)), target));
+    }
+
+    public static Tween To(Func<Color> get, Action<Color> set, Color end, float duration, object? target = null)
+    {
+        Color start = default;
+        return Runner.Add(new Tween(duration, () => start = get(), (e, _) => set(Color.Lerp(start, end, e)), target));
+    }
+
+    /// <summary>A value from one number to another, handed to a setter each frame.</summary>
+    public static Tween Float(float from, float to, float duration, Action<float> set, object? target = null) =>
+        Runner.Add(new Tween(duration, null, (e, loop) => set(from + (to - from) * (loop + e)), target));
+
+    public static Tween DelayedCall(float delay, Action call, object? target = null, bool unscaled = false) =>
+        Runner.Add(new Tween(0, null, null, target)).SetDelay(delay).SetUpdate(unscaled).OnComplete(call);
+
+    public static Sequence Sequence(object? target = null)
+    {
+        var s = new Sequence();
+        s.SetTarget(target);
+        return Runner.Add(s);
+    }
+
+    public static int Kill(object target, bool complete = false) => Runner.KillTarget(target, complete);
+    public static bool IsTweening(object target) => Runner.IsTweening(target);
+
+    // ---------- jump, punch, shake ----------
+
+    /// <summary>Moves in arcs: each jump rises by power and lands, ending at the end point.</summary>
+    public static Tween Jump(Func<Vector2> get, Action<Vector2> set, Vector2 end, float power, int jumps, float duration, object? target = null)
+    {
+        Vector2 start = default;
+        jumps = Math.Max(1, jumps);
+        return Runner.Add(new Tween(duration, () => start = get(), (e, _) =>
+        {
+            var p = Vector2.Lerp(start, end, e);
+            float local = e * jumps % 1f;
+            if (e >= 1) local = 0;
+            p.Y += power * 4 * local * (1 - local);
+            set(p);
+        }, target)).SetEase(Ease.Linear);
+    }
+
+    /// <summary>Swings around the start value by a decaying amount and comes back to it.</summary>
+    public static Tween Punch(Func<Vector2> get, Action<Vector2> set, Vector2 punch, float duration, int vibrato = 10, float elasticity = 1f, object? target = null)
+    {
+        Vector2 start = default;
+        return Runner.Add(new Tween(duration, () => start = get(), (e, _) =>
+        {
+            if (e >= 1) { set(start); return; }
+            float decay = 1 - e;
+            float wave = MathF.Sin(e * MathF.PI * Math.Max(1, vibrato) * 0.5f + MathF.PI * 0.0f);
+            float amount = wave * decay * (wave < 0 ? Math.Clamp(elasticity, 0, 1) : 1);
+            set(start + punch * amount);
+        }, target)).SetEase(Ease.Linear);
+    }
+
+    /// <summary>Random offsets of decaying strength around the start value.</summary>
+    public static Tween Shake(Func<Vector2> get, Action<Vector2> set, Vector2 strength, float duration, int vibrato = 10, int seed = 0, object? target = null)
+    {
+        Vector2 start = default;
+        var rnd = new Random(seed == 0 ? Environment.TickCount : seed);
+        int lastStep = -1;
+        Vector2 offset = default;
+        return Runner.Add(new Tween(duration, () => start = get(), (e, _) =>
+        {
+            if (e >= 1) { set(start); return; }
+            int step = (int)(e * vibrato * 2);
+            if (step != lastStep)
+            {
+                lastStep = step;
+                offset = new Vector2((float)(rnd.NextDouble() * 2 - 1) * strength.X, (float)(rnd.NextDouble() * 2 - 1) * strength.Y);
+            }
+            set(start + offset * (1 - e));
+        }, target)).SetEase(Ease.Linear);
+    }
+}
+
+/// <summary>Tweens made from the thing they move; the node (or widget) is their target.</summary>
+public static class TweenExtensions
+{
+    public static Tween MoveTo(this Node n, Vector2 world, float d) => Tweens.To(() => n.Position, v => n.Position = v, world, d, n);
+    public static Tween MoveXTo(this Node n, float x, float d) => Tweens.To(() => n.Position.X, v => n.Position = new Vector2(v, n.Position.Y), x, d, n);
+    public static Tween MoveYTo(this Node n, float y, float d) => Tweens.To(() => n.Position.Y, v => n.Position = new Vector2(n.Position.X, v), y, d, n);
+    public static Tween LocalMoveTo(this Node n, Vector2 local, float d) => Tweens.To(() => n.LocalPosition, v => n.LocalPosition = v, local, d, n);
+    public static Tween AnchorPosTo(this Node n, Vector2 p, float d) => Tweens.To(() => n.AnchoredPosition, v => n.AnchoredPosition = v, p, d, n);
+    public static Tween AnchorPosXTo(this Node n, float x, float d) => Tweens.To(() => n.AnchoredPosition.X, v => n.AnchoredPosition = new Vector2(v, n.AnchoredPosition.Y), x, d, n);
+    public static Tween AnchorPosYTo(this Node n, float y, float d) => Tweens.To(() => n.AnchoredPosition.Y, v => n.AnchoredPosition = new Vector2(n.AnchoredPosition.X, v), y, d, n);
+    public static Tween ScaleTo(this Node n, Vector2 s, float d) => Tweens.To(() => n.LocalScale, v => n.LocalScale = v, s, d, n);
+    public static Tween ScaleTo(this Node n, float s, float d) => n.ScaleTo(new Vector2(s, s), d);
+    public static Tween RotateTo(this Node n, float degrees, float d) => Tweens.To(() => n.Rotation, v => n.Rotation = v, degrees, d, n);
+    public static Tween SizeTo(this Node n, Vector2 size, float d) => Tweens.To(() => n.SizeDelta, v => n.SizeDelta = v, size, d, n);
+    public static Tween JumpTo(this Node n, Vector2 world, float power, int jumps, float d) => Tweens.Jump(() => n.Position, v => n.Position = v, world, power, jumps, d, n);
+    public static Tween JumpAnchorPos(this Node n, Vector2 p, float power, int jumps, float d) => Tweens.Jump(() => n.AnchoredPosition, v => n.AnchoredPosition = v, p, power, jumps, d, n);
+    public static Tween PunchScale(this Node n, Vector2 punch, float d, int vibrato = 10, float elasticity = 1) => Tweens.Punch(() => n.LocalScale, v => n.LocalScale = v, punch, d, vibrato, elasticity, n);
+    public static Tween PunchPosition(this Node n, Vector2 punch, float d, int vibrato = 10, float elasticity = 1) => Tweens.Punch(() => n.AnchoredPosition, v => n.AnchoredPosition = v, punch, d, vibrato, elasticity, n);
+    public static Tween PunchRotation(this Node n, float degrees, float d, int vibrato = 10, float elasticity = 1) =>
+        Tweens.Punch(() => new Vector2(n.Rotation, 0), v => n.Rotation = v.X, new Vector2(degrees, 0), d, vibrato, elasticity, n);
+    public static Tween ShakePosition(this Node n, float d, float strength, int vibrato = 10) => Tweens.Shake(() => n.AnchoredPosition, v => n.AnchoredPosition = v, new Vector2(strength, strength), d, vibrato, 0, n);
+    public static Tween ShakeRotation(this Node n, float d, float degrees, int vibrato = 10) =>
+        Tweens.Shake(() => new Vector2(n.Rotation, 0), v => n.Rotation = v.X, new Vector2(degrees, 0), d, vibrato, 0, n);
+    public static Tween ShakeScale(this Node n, float d, float strength, int vibrato = 10) => Tweens.Shake(() => n.LocalScale, v => n.LocalScale = v, new Vector2(strength, strength), d, vibrato, 0, n);
+
+    public static Tween FadeTo<T>(this T c, float alpha, float d) where T : IHasAlpha => Tweens.To(() => c.Alpha, v => c.Alpha = v, alpha, d, c);
+    public static Tween ColorTo<T>(this T c, Color color, float d) where T : IHasColor => Tweens.To(() => c.Color, v => c.Color = v, color, d, c);
+
+    /// <summary>Kills the tweens of this node; with complete they jump to their end first.</summary>
+    public static int KillTweens(this Node n, bool complete = false) => Tweens.Kill(n, complete);
+}

@@ -1,0 +1,519 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace FiveMerge.Engine;
+
+/// <summary>Something the frame calls before any Update (the UI event system).</summary>
+public interface IFrameModule
+{
+    void BeforeUpdate(World world);
+}
+
+/// <summary>
+/// One running game: the scene tree, time, routines, delayed calls, tweens and the frame order:
+/// input, fixed steps, Start, Update, routines, delayed calls, tweens, LateUpdate, end-of-frame destruction.
+/// </summary>
+public sealed class World
+{
+    /// <summary>The world new nodes join. Hosts set it; tests make one world at a time.</summary>
+    public static World? Current { get; set; }
+
+    public Vector2 DesignSize { get; } = new(1080, 1920);
+
+    public readonly GameTime Time = new();
+    public readonly RoutineRunner Routines;
+    public readonly InvokeRunner Invokes;
+    public readonly TweenRunner Tweens;
+    public readonly InputState Input = new();
+    public readonly List<IFrameModule> Modules = new();
+
+    readonly List<Node> _roots = new();
+    readonly List<Component> _pendingStart = new();
+    readonly List<Component> _frameList = new();
+    readonly List<Node> _destroyQueue = new();
+    readonly List<Component> _destroyComponents = new();
+    readonly List<(Node node, float at)> _delayedDestroy = new();
+    readonly HashSet<Node> _destroyedThisFrame = new();
+    readonly List<Component> _buildAdded = new();
+    int _buildDepth;
+    float _fixedAccumulator;
+
+    public const float FixedDeltaTime = 0.02f;
+
+    public World()
+    {
+        Routines = new RoutineRunner(this);
+        Invokes = new InvokeRunner(this);
+        Tweens = new TweenRunner(this);
+        Current ??= this;
+    }
+
+    /// <summary>Makes this the world new nodes join.</summary>
+    public World MakeCurrent() { Current = this; return this; }
+
+    public IReadOnlyList<Node> Roots => _roots;
+    public string ActiveScene { get; private set; } = "";
+
+    // ---------- roots ----------
+
+    internal void AddRoot(Node n) { if (!_roots.Contains(n)) _roots.Add(n); }
+    internal void RemoveRoot(Node n) => _roots.Remove(n);
+    internal int RootIndex(Node n) => _roots.IndexOf(n);
+    internal List<Node> RootList(Node n) => _roots;
+
+    /// <summary>A root by name, or a slash path starting at a root ("Canvas/TOP/GameUIView").</summary>
+    public Node? Find(string path)
+    {
+        int slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var r in _roots)
+        {
+            if (r.name != rootName || r.IsDestroyed) continue;
+            if (slash < 0) return r;
+            var f = r.Find(path[(slash + 1)..]);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>First node of this name anywhere, active or not.</summary>
+    public Node? FindAnywhere(string name)
+    {
+        foreach (var r in _roots)
+        {
+            if (r.name == name) return r;
+            var f = r.FindDeep(name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var r in _roots)
+        {
+            var f = r.GetInChildren<T>(includeInactive);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in _roots) r.CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    // ---------- lifecycle ----------
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (_buildDepth > 0) { _buildAdded.Add(c); return; }
+        if (!c.node.activeInHierarchy) return; // wakes on first activation
+        Wake(c);
+        if (c.enabled && c.node.activeInHierarchy && !c.IsDestroyed) EnableCall(c);
+    }
+
+    void Wake(Component c)
+    {
+        if (c.awoken) return;
+        c.awoken = true;
+        Safe(c, 0);
+    }
+
+    void EnableCall(Component c)
+    {
+        if (c.enabledCalled) return;
+        c.enabledCalled = true;
+        Safe(c, 1);
+        if (!c.started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
+    }
+
+    void DisableCall(Component c)
+    {
+        if (!c.enabledCalled) return;
+        c.enabledCalled = false;
+        Safe(c, 2);
+    }
+
+    /// <summary>Re-evaluates active-in-hierarchy below a node after its own flag or parent changed.</summary>
+    internal void RefreshActive(Node n, bool parentActive)
+    {
+        bool now = parentActive && n.ActiveSelf && !n.IsDestroyed;
+        if (now == n.activeInHierarchy && n.awakened) return;
+        bool was = n.activeInHierarchy;
+        n.activeInHierarchy = now;
+        n.awakened = true;
+        if (_buildDepth > 0) { foreach (var c in n.children) RefreshActive(c, now); return; }
+        if (now && !was || now && !AllAwake(n))
+        {
+            // wake everything that became active before enabling any of it, as the engine does on activation
+            for (int i = 0; i < n.components.Count; i++) Wake(n.components[i]);
+            for (int i = 0; i < n.components.Count; i++)
+            {
+                var c = n.components[i];
+                if (c.enabled && n.activeInHierarchy && !c.IsDestroyed) EnableCall(c);
+            }
+        }
+        else if (!now && was)
+        {
+            for (int i = 0; i < n.components.Count; i++)
+            {
+                var c = n.components[i];
+                DisableCall(c);
+                Routines.StopAll(c);
+                Invokes.Cancel(c, null);
+            }
+        }
+        for (int i = 0; i < n.children.Count; i++) RefreshActive(n.children[i], now);
+    }
+
+    static bool AllAwake(Node n)
+    {
+        foreach (var c in n.components) if (!c.awoken) return false;
+        return true;
+    }
+
+    internal void RefreshComponent(Component c)
+    {
+        if (c.IsDestroyed || !c.node.activeInHierarchy) return;
+        if (c.enabled) { Wake(c); EnableCall(c); }
+        else DisableCall(c);
+    }
+
+    // ---------- templates ----------
+
+    /// <summary>Builds a tree with Awake and OnEnable held back until the whole tree stands.</summary>
+    public Node Build(Func<Node> builder, Node? parent = null)
+    {
+        Node root;
+        _buildDepth++;
+        try
+        {
+            root = builder();
+            if (parent != null) root.SetParent(parent, false);
+        }
+        finally { _buildDepth--; }
+        FixActiveFlags(root);
+        if (_buildDepth == 0) WakeBuilt();
+        return root;
+    }
+
+    void WakeBuilt()
+    {
+        var added = _buildAdded.ToArray();
+        _buildAdded.Clear();
+        foreach (var c in added)
+            if (!c.IsDestroyed && c.node.activeInHierarchy) Wake(c);
+        foreach (var c in added)
+            if (!c.IsDestroyed && c.enabled && c.node.activeInHierarchy) EnableCall(c);
+    }
+
+    static void FixActiveFlags(Node n)
+    {
+        var parent = n.Parent;
+        n.activeInHierarchy = (parent == null || parent.activeInHierarchy) && n.ActiveSelf;
+        n.awakened = true;
+        foreach (var c in n.children) FixActiveFlags(c);
+    }
+
+    // ---------- destruction ----------
+
+    internal void Destroy(Node n)
+    {
+        if (n.pendingDestroy) return;
+        n.pendingDestroy = true;
+        _destroyQueue.Add(n);
+    }
+
+    internal void Destroy(Component c)
+    {
+        if (c.destroyRequested) return;
+        c.destroyRequested = true;
+        _destroyComponents.Add(c);
+    }
+
+    internal void DestroyLater(Node n, float delay) => _delayedDestroy.Add((n, Time.time + delay));
+
+    /// <summary>Runs the destruction asked for this frame (the frame calls it; tests may too).</summary>
+    public void FlushDestroy()
+    {
+        for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+        {
+            var (n, at) = _delayedDestroy[i];
+            if (at <= Time.time) { _delayedDestroy.RemoveAt(i); Destroy(n); }
+        }
+        int guard = 0;
+        while ((_destroyQueue.Count > 0 || _destroyComponents.Count > 0) && guard++ < 100)
+        {
+            var comps = _destroyComponents.ToArray();
+            _destroyComponents.Clear();
+            foreach (var c in comps) DestroyComponentNow(c);
+            var nodes = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var n in nodes) DestroyNodeNow(n);
+        }
+        if (_destroyedThisFrame.Count > 0)
+        {
+            Tweens.KillNodes(_destroyedThisFrame);
+            _destroyedThisFrame.Clear();
+        }
+    }
+
+    void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        DisableCall(c);
+        Routines.StopAll(c);
+        Invokes.Cancel(c, null);
+        if (c.awoken) Safe(c, 3);
+        c.IsDestroyed = true;
+        c.node.components.Remove(c);
+        _pendingStart.Remove(c);
+        Tweens.KillTarget(c, false);
+    }
+
+    void DestroyNodeNow(Node n)
+    {
+        if (n.IsDestroyed) return;
+        if (n.activeInHierarchy) Deactivate(n);
+        Teardown(n);
+        if (n.Parent != null) n.Parent.children.Remove(n);
+        else _roots.Remove(n);
+    }
+
+    void Deactivate(Node n)
+    {
+        n.activeInHierarchy = false;
+        foreach (var c in n.components) { DisableCall(c); }
+        foreach (var ch in n.children) if (ch.activeInHierarchy) Deactivate(ch);
+    }
+
+    void Teardown(Node n)
+    {
+        foreach (var c in n.components.ToArray())
+        {
+            Routines.StopAll(c);
+            Invokes.Cancel(c, null);
+            if (c.awoken && !c.IsDestroyed) Safe(c, 3);
+            c.IsDestroyed = true;
+            _pendingStart.Remove(c);
+        }
+        foreach (var ch in n.children.ToArray()) Teardown(ch);
+        n.IsDestroyed = true;
+        _destroyedThisFrame.Add(n);
+    }
+
+    // ---------- scenes ----------
+
+    readonly Dictionary<string, Action> _scenes = new();
+    (string name, Action? done, int frame)? _pendingScene;
+
+    public void RegisterScene(string name, Action build) => _scenes[name] = build;
+
+    /// <summary>Replaces the scene at the end of this frame; roots marked to survive stay.</summary>
+    public void LoadScene(string name, Action? onLoaded = null) => _pendingScene = (name, onLoaded, Time.frameCount);
+
+    /// <summary>Replaces the scene on a later frame, then calls back.</summary>
+    public void LoadSceneAsync(string name, Action? onLoaded = null) => _pendingScene = (name, onLoaded, Time.frameCount + 1);
+
+    void ApplyScene()
+    {
+        if (_pendingScene is not { } p || p.frame > Time.frameCount) return;
+        _pendingScene = null;
+        foreach (var r in _roots.ToArray())
+            if (!r.persistent) Destroy(r);
+        FlushDestroy();
+        ActiveScene = p.name;
+        if (_scenes.TryGetValue(p.name, out var build))
+        {
+            _buildDepth++;
+            try { build(); }
+            catch (Exception ex) { Log.Exception(ex); }
+            finally { _buildDepth--; }
+            foreach (var r in _roots) FixActiveFlags(r);
+            WakeBuilt();
+        }
+        else Log.Warning("scene not registered: " + p.name);
+        try { p.done?.Invoke(); } catch (Exception ex) { Log.Exception(ex); }
+    }
+
+    // ---------- frame ----------
+
+    /// <summary>Advances one frame by a real-time step (seconds).</summary>
+    public void Frame(float unscaledDelta)
+    {
+        var prev = Current;
+        Current = this;
+        try
+        {
+            Time.Advance(unscaledDelta);
+            foreach (var m in Modules)
+                try { m.BeforeUpdate(this); } catch (Exception ex) { Log.Exception(ex); }
+
+            _fixedAccumulator += Time.deltaTime;
+            int steps = 0;
+            while (_fixedAccumulator >= FixedDeltaTime && steps < 10)
+            {
+                _fixedAccumulator -= FixedDeltaTime;
+                steps++;
+                Collect(4);
+                foreach (var c in _frameList) if (c.isActiveAndEnabled) Safe(c, 6);
+            }
+            if (steps == 10) _fixedAccumulator = 0;
+
+            RunStarts();
+            Collect(1);
+            foreach (var c in _frameList) if (c.isActiveAndEnabled && c.started) Safe(c, 5);
+            Routines.Step();
+            Invokes.Step();
+            Tweens.Step(Time.deltaTime, Time.unscaledDeltaTime);
+            Collect(2);
+            foreach (var c in _frameList) if (c.isActiveAndEnabled && c.started) Safe(c, 7);
+            FlushDestroy();
+            ApplyScene();
+            _frameList.Clear();
+            Input.EndFrame();
+        }
+        finally { Current = prev ?? this; }
+    }
+
+    void RunStarts()
+    {
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.IsDestroyed) { _pendingStart.RemoveAt(i--); continue; }
+            if (!c.isActiveAndEnabled) continue;
+            _pendingStart.RemoveAt(i--);
+            if (c.started) continue;
+            c.started = true;
+            Safe(c, 4);
+        }
+    }
+
+    void Collect(int flag)
+    {
+        _frameList.Clear();
+        for (int i = 0; i < _roots.Count; i++) CollectNode(_roots[i], flag);
+    }
+
+    void CollectNode(Node n, int flag)
+    {
+        if (!n.activeInHierarchy || n.IsDestroyed) return;
+        var comps = n.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.updateFlags < 0) c.updateFlags = UpdateFlagsOf(c.GetType());
+            if ((c.updateFlags & flag) != 0 && c.enabled) _frameList.Add(c);
+        }
+        var ch = n.children;
+        for (int i = 0; i < ch.Count; i++) CollectNode(ch[i], flag);
+    }
+
+    static readonly Dictionary<Type, int> FlagCache = new();
+
+    static int UpdateFlagsOf(Type t)
+    {
+        lock (FlagCache)
+        {
+            if (FlagCache.TryGetValue(t, out var f)) return f;
+            f = 0;
+            if (Overrides(t, "Update")) f |= 1;
+            if (Overrides(t, "LateUpdate")) f |= 2;
+            if (Overrides(t, "FixedUpdate")) f |= 4;
+            FlagCache[t] = f;
+            return f;
+        }
+    }
+
+    static bool Overrides(Type t, string method)
+    {
+        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+
+    /// <summary>Calls one lifecycle method; an exception is logged and the frame goes on.</summary>
+    static void Safe(Component c, int which)
+    {
+        try
+        {
+            switch (which)
+            {
+                case 0: c.Awake(); break;
+                case 1: c.OnEnable(); break;
+                case 2: c.OnDisable(); break;
+                case 3: c.OnDestroy(); break;
+                case 4: c.Start(); break;
+                case 5: c.Update(); break;
+                case 6: c.FixedUpdate(); break;
+                case 7: c.LateUpdate(); break;
+            }
+        }
+        catch (Exception ex) { Log.Exception(ex); }
+    }
+
+    // ---------- drawing ----------
+
+    /// <summary>Draws every active node in tree order.</summary>
+    public void Draw(IRenderer renderer)
+    {
+        for (int i = 0; i < _roots.Count; i++) DrawNode(_roots[i], renderer);
+    }
+
+    static void DrawNode(Node n, IRenderer r)
+    {
+        if (!n.activeInHierarchy || n.IsDestroyed) return;
+        var comps = n.components;
+        IDrawScope? scope = null;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.enabled) continue;
+            if (c is IDrawScope s) { scope = s; s.BeginChildren(r); }
+            if (c is IDrawable d) d.Draw(r);
+        }
+        var ch = n.children;
+        for (int i = 0; i < ch.Count; i++) DrawNode(ch[i], r);
+        scope?.EndChildren(r);
+    }
+}
+
+/// <summary>Scaled and unscaled clocks of one world.</summary>
+public sealed class GameTime
+{
+    public float timeScale = 1f;
+    public float deltaTime { get; private set; }
+    public float unscaledDeltaTime { get; private set; }
+    public float time { get; private set; }
+    public float unscaledTime { get; private set; }
+    public int frameCount { get; private set; }
+    /// <summary>Largest scaled step one frame may take, so a stall does not jump timers.</summary>
+    public float maximumDeltaTime = 0.25f;
+
+    internal void Advance(float unscaled)
+    {
+        if (unscaled < 0) unscaled = 0;
+        unscaledDeltaTime = unscaled;
+        unscaledTime += unscaled;
+        deltaTime = Math.Min(unscaled, maximumDeltaTime) * timeScale;
+        time += deltaTime;
+        frameCount++;
+    }
+}
+
+/// <summary>Time of the current world, for code that has no world at hand.</summary>
+public static class Time
+{
+    static GameTime T => World.Current?.Time ?? Fallback;
+    static readonly GameTime Fallback = new();
+    public static float deltaTime => T.deltaTime;
+    public static float unscaledDeltaTime => T.unscaledDeltaTime;
+    public static float time => T.time;
+    public static float unscaledTime => T.unscaledTime;
+    public static float realtimeSinceStartup => T.unscaledTime;
+    public static int frameCount => T.frameCount;
+    public static float timeScale { get => T.timeScale; set => T.timeScale = value; }
+}

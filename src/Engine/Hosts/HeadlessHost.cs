@@ -1,0 +1,91 @@
+using System.Numerics;
+
+namespace FiveMerge.Engine;
+
+/// <summary>
+/// Runs a world without a window: a fake clock stepped by the caller, injected pointer and keys,
+/// drawing recorded, silence for audio. Makes no Raylib call.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public readonly World World;
+    public readonly RecordingRenderer Renderer = new();
+    public float FrameTime = 1f / 60f;
+    public bool DrawFrames = true;
+
+    public HeadlessHost()
+    {
+        World = new World();
+        World.MakeCurrent();
+        Audio.Device = new NullAudioDevice();
+    }
+
+    public void Step(float dt = -1)
+    {
+        World.MakeCurrent();
+        World.Frame(dt < 0 ? FrameTime : dt);
+        if (DrawFrames)
+        {
+            Renderer.BeginFrame();
+            World.Draw(Renderer);
+        }
+    }
+
+    public void RunFrames(int frames) { for (int i = 0; i < frames; i++) Step(); }
+
+    public void RunFor(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / FrameTime - 1e-4f);
+        RunFrames(Math.Max(1, frames));
+    }
+
+    /// <summary>Steps until the condition holds or the time runs out; returns whether it held.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds = 10f)
+    {
+        float t = 0;
+        while (!condition())
+        {
+            if (t >= maxSeconds) return false;
+            Step();
+            t += FrameTime;
+        }
+        return true;
+    }
+
+    // ---------- input ----------
+
+    public void PointerDown(Vector2 p) { World.Input.SetPointer(p, true); Step(); }
+    public void PointerMove(Vector2 p) { World.Input.SetPointer(p, World.Input.PointerHeld); Step(); }
+    public void PointerUp(Vector2 p) { World.Input.SetPointer(p, false); Step(); }
+
+    public void Click(Vector2 p)
+    {
+        PointerMove(p);
+        PointerDown(p);
+        PointerUp(p);
+    }
+
+    /// <summary>Clicks the centre of a node found by its path from a root ("Canvas/TOP/View/closeBtn").</summary>
+    public void Click(string path)
+    {
+        var node = World.Find(path) ?? throw new InvalidOperationException("no node at " + path);
+        Click(Centre(node));
+    }
+
+    public static Vector2 Centre(Node node)
+    {
+        var r = node.LocalRect;
+        return node.LocalToWorld(new Vector2(r.X + r.Z / 2, r.Y + r.W / 2));
+    }
+
+    public void Drag(Vector2 from, Vector2 to, int steps = 8)
+    {
+        PointerMove(from);
+        PointerDown(from);
+        for (int i = 1; i <= steps; i++) PointerMove(Vector2.Lerp(from, to, i / (float)steps));
+        PointerUp(to);
+    }
+
+    public void Type(string text) { World.Input.TextTyped.Append(text); Step(); }
+    public void Press(Key key) { World.Input.PressKey(key); World.Input.KeysHeld.Add(key); Step(); World.Input.KeysHeld.Remove(key); }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace FiveMerge.Engine;
+
+/// <summary>Opens the game window, runs the frame loop at the display's rate, maps input into design units and draws.</summary>
+public sealed class WindowHost : IDisposable
+{
+    public readonly World World;
+    public RaylibRenderer? Renderer { get; private set; }
+    public Color Background = new(0.08f, 0.09f, 0.16f);
+    readonly string _title;
+    readonly int _width, _height;
+    RaylibAudioDevice? _audio;
+    bool _open;
+
+    public WindowHost(string title, int width = 540, int height = 960)
+    {
+        _title = title; _width = width; _height = height;
+        World = new World();
+        World.MakeCurrent();
+    }
+
+    /// <summary>Whether a display looks reachable (Linux needs DISPLAY or WAYLAND_DISPLAY).</summary>
+    public static bool DisplayAvailable()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    /// <summary>Opens the window; false when no window could be made.</summary>
+    public bool Open()
+    {
+        if (!DisplayAvailable()) return false;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(_width, _height, _title);
+        if (!Raylib.IsWindowReady()) return false;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        _open = true;
+        Renderer = new RaylibRenderer(World.DesignSize);
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady()) { _audio = new RaylibAudioDevice(); Audio.Device = _audio; }
+        else { Audio.Device = new NullAudioDevice(); Log.Info("no audio device: the game runs silent"); }
+        return true;
+    }
+
+    /// <summary>Runs frames until the window closes, or for a number of frames; can save a screenshot after the last.</summary>
+    public void Run(int maxFrames = -1, string? screenshotPath = null, Action<int>? afterFrame = null)
+    {
+        if (!_open) throw new InvalidOperationException("window not open");
+        int frames = 0;
+        bool paused = false;
+        while (!Raylib.WindowShouldClose() && !App.QuitRequested)
+        {
+            bool minimised = Raylib.IsWindowMinimized();
+            if (minimised != paused) { paused = minimised; App.RaisePause(paused); }
+            float dt = maxFrames >= 0 ? 1f / 60f : Raylib.GetFrameTime();
+            ReadInput();
+            World.Frame(dt);
+            _audio?.Update();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            var r = Renderer!;
+            r.BeginFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var bg = new Raylib_cs.Color((byte)(Background.r * 255), (byte)(Background.g * 255), (byte)(Background.b * 255), (byte)255);
+            Raylib.DrawRectangle((int)r.Offset.X, (int)r.Offset.Y, (int)(World.DesignSize.X * r.Scale + 0.5f), (int)(World.DesignSize.Y * r.Scale + 0.5f), bg);
+            World.Draw(r);
+            r.EndFrame();
+            Raylib.EndDrawing();
+            frames++;
+            afterFrame?.Invoke(frames);
+            if (maxFrames >= 0 && frames >= maxFrames)
+            {
+                if (screenshotPath != null) Screenshot(screenshotPath);
+                break;
+            }
+        }
+        App.RaiseQuit();
+    }
+
+    /// <summary>Saves what the window shows now as a PNG.</summary>
+    public static void Screenshot(string path)
+    {
+        var img = Raylib.LoadImageFromScreen();
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        Raylib.ExportImage(img, path);
+        Raylib.UnloadImage(img);
+    }
+
+    static readonly (KeyboardKey rk, Key k)[] KeyMap = BuildKeyMap();
+
+    static (KeyboardKey, Key)[] BuildKeyMap()
+    {
+        var list = new List<(KeyboardKey, Key)>
+        {
+            (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+            (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space),
+            (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+            (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
+            (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
+            (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
+        };
+        for (int i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, Key.A + i));
+        for (int i = 0; i < 10; i++) list.Add((KeyboardKey.Zero + i, Key.D0 + i));
+        for (int i = 0; i < 12; i++) list.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        return list.ToArray();
+    }
+
+    void ReadInput()
+    {
+        var input = World.Input;
+        var r = Renderer!;
+        var mouse = r.ToDesign(Raylib.GetMousePosition());
+        input.SetPointer(mouse, Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.Scroll = Raylib.GetMouseWheelMove();
+        input.PointerInside = Raylib.IsCursorOnScreen();
+        foreach (var (rk, k) in KeyMap)
+        {
+            if (Raylib.IsKeyDown(rk)) input.KeysHeld.Add(k); else input.KeysHeld.Remove(k);
+            if (Raylib.IsKeyPressed(rk) || Raylib.IsKeyPressedRepeat(rk)) input.KeysPressed.Add(k);
+        }
+        for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+            input.TextTyped.Append(char.ConvertFromUtf32(ch));
+        if (Raylib.IsWindowFocused() != _focused) { _focused = !_focused; App.RaiseFocus(_focused); }
+    }
+
+    bool _focused = true;
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        _audio?.Dispose();
+        Audio.Device = new NullAudioDevice();
+        Renderer?.Dispose();
+        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        Raylib.CloseWindow();
+    }
+}
