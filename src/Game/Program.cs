@@ -1,10 +1,96 @@
+using FiveMerge.Engine;
+
 namespace FiveMerge;
+
+/// <summary>Command-line options of the game.</summary>
+public sealed record LaunchOptions
+{
+    public string? DataDir { get; init; }
+    public string? Lang { get; init; }
+    public int Frames { get; init; } = -1;
+    public string? Screenshot { get; init; }
+    public bool Help { get; init; }
+    public string? Error { get; init; }
+
+    public const string Usage = """
+        Usage: FiveMerge [options]
+          --data-dir DIR      keep saves and settings in DIR (default: $XDG_DATA_HOME/FiveMerge;
+                              the FIVEMERGE_DATA_DIR environment variable does the same)
+          --lang CODE         show texts in this language (e.g. us, cn, jp, th; FIVEMERGE_LANG does the same)
+          --frames N          run N frames and quit (for scripted runs)
+          --screenshot FILE   with --frames, save the last frame as a PNG
+          --help              show this help
+        """;
+
+    public static LaunchOptions Parse(string[] args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (a)
+            {
+                case "--help" or "-h": o = o with { Help = true }; break;
+                case "--data-dir":
+                    var d = Next();
+                    if (string.IsNullOrWhiteSpace(d)) return o with { Error = "--data-dir needs a folder" };
+                    o = o with { DataDir = d };
+                    break;
+                case "--lang":
+                    var l = Next();
+                    if (string.IsNullOrWhiteSpace(l)) return o with { Error = "--lang needs a language code" };
+                    o = o with { Lang = l };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Next(), out var n) || n < 1) return o with { Error = "--frames needs a positive number" };
+                    o = o with { Frames = n };
+                    break;
+                case "--screenshot":
+                    var s = Next();
+                    if (string.IsNullOrWhiteSpace(s)) return o with { Error = "--screenshot needs a file name" };
+                    o = o with { Screenshot = s };
+                    break;
+                default: return o with { Error = "unknown option: " + a };
+            }
+        }
+        return o;
+    }
+}
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("FiveMerge");
+        var o = LaunchOptions.Parse(args);
+        if (o.Error != null) { Console.Error.WriteLine("FiveMerge: " + o.Error); Console.Error.WriteLine(LaunchOptions.Usage); return 2; }
+        if (o.Help) { Console.WriteLine(LaunchOptions.Usage); return 0; }
+
+        if (!WindowHost.DisplayAvailable())
+        {
+            Console.Error.WriteLine("FiveMerge: no display found (DISPLAY and WAYLAND_DISPLAY are unset); run it on a desktop or under Xvfb.");
+            return 1;
+        }
+
+        try
+        {
+            GameBoot.ApplyOptions(o);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine("FiveMerge: cannot use the data folder: " + ex.Message);
+            return 1;
+        }
+
+        using var host = new WindowHost("FiveMerge");
+        if (!host.Open())
+        {
+            Console.Error.WriteLine("FiveMerge: could not open a window on this display.");
+            return 1;
+        }
+        Log.Echo = Environment.GetEnvironmentVariable("FIVEMERGE_LOG") == "1";
+        GameBoot.Start(host.World);
+        host.Run(o.Frames, o.Screenshot);
         return 0;
     }
 }

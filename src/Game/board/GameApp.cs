@@ -1,0 +1,15 @@
+using FiveMerge.Engine;
+
+namespace FiveMerge;
+
+/// <summary>Sits in the first scene: makes the install code and the one game manager.</summary>
+public sealed class GameApp : Component
+{
+    public static string versionRandomCode = "";
+
+    protected override void Awake()
+    {
+        if (world.FindComponent<GameManager>(true) == null)
+            new Node("GameManager").Add<GameManager>();
+    }
+}

@@ -1,0 +1,77 @@
+using FiveMerge.Engine;
+
+namespace FiveMerge;
+
+/// <summary>Lives for the whole run: brings the services up in order and holds the flags the board and views share.</summary>
+public sealed class GameManager : Component
+{
+    static GameManager? _instance;
+
+    public static GameManager GetInstance()
+    {
+        if (_instance == null || _instance.IsDestroyed) new Node(nameof(GameManager)).Add<GameManager>();
+        return _instance!;
+    }
+
+    // shared flags; every run starts with these values
+    public static bool StopGame;
+    public static int OFF_Music = 1;
+    public static int OFF_Sound = 1;
+    public static int OFF_Vibrate = 1;
+    public static bool fistInGame = true;
+    public static bool openBuyBtn = true;
+    public static Node? ppPos, amazonPos, gemPos;
+
+    public Node? POOLS;
+    public int showView;
+    public Pool? other_pools;
+    public bool drag;
+    public Node? endTarget;
+    public int loadingMode;
+
+    /// <summary>Puts the shared statics back to their start values (a new run, or a test).</summary>
+    public static void ResetStatics()
+    {
+        StopGame = false; OFF_Music = 1; OFF_Sound = 1; OFF_Vibrate = 1;
+        fistInGame = true; openBuyBtn = true;
+        ppPos = amazonPos = gemPos = null;
+    }
+
+    protected override void Awake()
+    {
+        _instance = this;
+        if (Environment.GetEnvironmentVariable("FIVEMERGE_LOG") != "1") Log.Enabled = false;
+        GameInit();
+        node.DontDestroyOnLoad();
+    }
+
+    public void GameInit()
+    {
+        PoolInit();
+    }
+
+    public void PoolInit()
+    {
+        POOLS = Pools.Root;
+        if (Pools.TryGet("other_pools", out var existing)) { other_pools = existing; return; }
+        other_pools = Pools.Get("other_pools");
+    }
+
+    protected override void Start()
+    {
+        Loading(0);
+    }
+
+    public void Loading(int mode)
+    {
+        loadingMode = mode;
+        InPlayGame();
+    }
+
+    public void Load_Event() => InPlayGame();
+
+    public void InPlayGame()
+    {
+        world.LoadSceneAsync(GameBoot.MainScene);
+    }
+}

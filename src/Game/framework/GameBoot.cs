@@ -1,0 +1,27 @@
+using FiveMerge.Engine;
+
+namespace FiveMerge;
+
+/// <summary>Brings the game up in a world, the same way for the window and for headless runs.</summary>
+public static class GameBoot
+{
+    public const string FirstScene = "Start";
+    public const string MainScene = "Main";
+
+    public static void ApplyOptions(LaunchOptions o)
+    {
+        if (o.DataDir != null) AppPaths.PersistentDataPath = o.DataDir;
+        Directory.CreateDirectory(AppPaths.PersistentDataPath);
+        if (o.Lang != null) Environment.SetEnvironmentVariable("FIVEMERGE_LANG", o.Lang);
+        Prefs.Reload();
+    }
+
+    /// <summary>Registers the scenes and loads the first one; its GameApp starts everything else.</summary>
+    public static void Start(World world)
+    {
+        world.MakeCurrent();
+        world.RegisterScene(FirstScene, () => new Node("GameApp").Add<GameApp>());
+        world.RegisterScene(MainScene, () => { });
+        world.LoadScene(FirstScene);
+    }
+}
