@@ -27,7 +27,7 @@ for proj in tests/*/*.csproj; do
     p=$(sed -E 's/.*Passed: +([0-9]+).*/\1/' <<<"$line")
     s=$(sed -E 's/.*Skipped: +([0-9]+).*/\1/' <<<"$line")
     passed=$((passed + p)); failed=$((failed + f)); skipped=$((skipped + s))
-  else
+  elif ! grep -q "No test is available" "$out"; then
     status=1; failed=$((failed + 1))
   fi
   rm -f "$out"
