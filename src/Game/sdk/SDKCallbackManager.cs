@@ -329,11 +329,12 @@ public sealed class SDKCallbackManager
     {
         if (!(deltaSeconds > 0f)) return;
         clock += deltaSeconds;
+        double now = clock + 1e-6;   // frame times are floats: 1.4 s + 0.1 s must reach a 1.5 s timer
         while (true)
         {
             int next = -1;
             for (int i = 0; i < timers.Count; i++)
-                if (timers[i].Due <= clock && (next < 0 || (timers[i].Due, timers[i].Order).CompareTo((timers[next].Due, timers[next].Order)) < 0))
+                if (timers[i].Due <= now && (next < 0 || (timers[i].Due, timers[i].Order).CompareTo((timers[next].Due, timers[next].Order)) < 0))
                     next = i;
             if (next < 0) return;
             var action = timers[next].Action;
