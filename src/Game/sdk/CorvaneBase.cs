@@ -102,7 +102,7 @@ public abstract class CorvaneBase
             placements = pl.GetString()!;
             stateText = st.GetString()!;
         }
-        catch (JsonException)
+        catch (Exception ex) when (ex is JsonException or ArgumentException)   // ArgumentException: a lone surrogate
         {
             return false;
         }

@@ -49,7 +49,7 @@ public static class SdkJson
             }
             return prices;
         }
-        catch (JsonException)
+        catch (Exception ex) when (ex is JsonException or ArgumentException)   // ArgumentException: a lone surrogate
         {
             return null;
         }

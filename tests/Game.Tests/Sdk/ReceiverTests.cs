@@ -189,6 +189,19 @@ public class ReceiverTests
     }
 
     [Fact]
+    public void A_lone_surrogate_in_a_json_payload_is_an_unreadable_payload_not_a_crash()
+    {
+        using var f = new SdkServiceFixture();
+        f.Bridge.offerWallAppKey = "old";
+        f.Receiver.Receive("okSpinInfo", "{\"appKey\":\"\uD800\",\"placements\":\"a\",\"state\":\"true\"}");
+        f.Receiver.Receive("productList", "[{\"price\":\"\uD800\"}]");
+        Assert.Equal("old", f.Bridge.offerWallAppKey);
+        Assert.Equal(["old0", "old1", "old2"], f.Host.Prices);
+        Assert.Empty(f.Logs.Lines(LogLevel.Exception));
+        Assert.Equal(2, f.Logs.Lines(LogLevel.Warning).Count());
+    }
+
+    [Fact]
     public void Timers_run_once_on_game_time_in_the_order_they_fall_due()
     {
         using var f = new SdkFixture();
