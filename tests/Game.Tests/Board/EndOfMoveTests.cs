@@ -67,6 +67,35 @@ public class EndOfMoveTests
         }
     }
 
+    [Theory]
+    [InlineData(0, true, true, true)]
+    [InlineData(23, true, true, true)]
+    [InlineData(24, false, true, true)]
+    [InlineData(45, false, false, true)]
+    [InlineData(89, false, false, true)]
+    [InlineData(90, false, false, false)]
+    [InlineData(100, false, false, false)]
+    public void The_threshold_markers_show_until_the_bar_reaches_them(int p, bool p1, bool p2, bool p3)
+    {
+        var progress = new BoardProgress { elementMerge100 = p };
+        Assert.Equal([p1, p2, p3], new[] { progress.MarkerShown(1), progress.MarkerShown(2), progress.MarkerShown(3) });
+        Assert.Equal(p / 100f, progress.ProgressFill);
+    }
+
+    [Theory]
+    [InlineData(0, 5, 5)]
+    [InlineData(3, 5, 5)]
+    [InlineData(5, 1, 5)]
+    [InlineData(2, -1, 1)]
+    [InlineData(0, -1, 0)]
+    public void Steps_stay_within_zero_and_the_limit(int steps, int add, int after)
+    {
+        var rules = Boards.Rules(new BoardRandom(1), BoardSettings.Default, new BoardProgress { stepNum = steps });
+        rules.AddStepNum(add);
+        Assert.Equal(after, rules.progress.stepNum);
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => i < after), Enumerable.Range(0, 5).Select(rules.progress.StepLeft));
+    }
+
     [Fact]
     public void A_full_bar_places_no_second_gift()
     {

@@ -27,6 +27,21 @@ public sealed class BoardProgress
     /// <summary>The values of a new player record.</summary>
     public BoardProgress(BoardSettings settings) => targetScore = settings.targetScore_mul;
 
+    /// <summary>Step icon <paramref name="icon"/> (0..4) shows a step left rather than a step spent.</summary>
+    public bool StepLeft(int icon) => icon < stepNum;
+
+    /// <summary>Fill of the progress bar, 0..1.</summary>
+    public float ProgressFill => elementMerge100 / (float)BoardRules.ProgressFull;
+
+    /// <summary>Threshold marker 1, 2 or 3 (at 24, 45 and 90) is still shown: the bar has not reached it.</summary>
+    public bool MarkerShown(int marker) => marker switch
+    {
+        1 => elementMerge100 < 24,
+        2 => elementMerge100 < 45,
+        3 => elementMerge100 < 90,
+        _ => throw new ArgumentOutOfRangeException(nameof(marker), marker, "markers are 1..3"),
+    };
+
     internal void AddStepNum(int n, int limit) => stepNum = Math.Clamp(stepNum + n, 0, limit);
 
     internal void AddElementMerge100(int n) => elementMerge100 = Math.Min(elementMerge100 + n, BoardRules.ProgressFull);

@@ -69,6 +69,9 @@ public sealed partial class BoardRules
     /// <summary>A move that merged is under way: take no drags until its end step.</summary>
     public bool IsMoveRunning => phase != Phase.Idle;
 
+    /// <summary>Adds steps within 0..MoveStepLimit (the continue dialog gives 5).</summary>
+    public void AddStepNum(int n) => progress.AddStepNum(n, settings.MoveStepLimit);
+
     /// <summary>The piece in a cell; null only inside a move, between a merge and its fall.</summary>
     public BoardPiece? PieceAt(int x, int y) => board[x, y];
 
