@@ -150,7 +150,7 @@ public sealed class FallStep : BoardStep
 
     public IReadOnlyList<PieceFall> falls { get; internal set; } = [];
 
-    /// <summary>In refill order: x, then y.</summary>
+    /// <summary>By cell: x, then y.</summary>
     public IReadOnlyList<PieceSpawn> spawns { get; internal set; } = [];
 
     /// <summary>The refill used the streak rules (equal new pieces).</summary>
