@@ -76,4 +76,44 @@ public class BoardSoakTests
         Assert.True(longest >= 3, $"longest chain {longest}");
         Assert.True(levels > 0 && gifts > 0 && views > 0, $"{levels} levels, {gifts} gifts, {views} views");
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Moves_on_crowded_restored_boards_with_gifts_and_a_low_cap_always_end(int seed)
+    {
+        // random saved boards hold groups already, several gifts and pieces at the cap
+        var settings = new BoardSettings { element_maxLv = 6, MoveStepLimit = 5, scoreMultiple = 10, targetScore_mul = 500 };
+        var dealer = new Random(seed);
+        var rules = new BoardRules(settings, new BoardProgress(settings), new BoardRandom(seed)) { cashOn = true };
+        for (int board = 0; board < 100; board++)
+        {
+            var saved = new List<BoardPieceData>();
+            for (int x = 0; x < 5; x++)
+                for (int y = 0; y < 5; y++)
+                {
+                    int prop = dealer.Next(10) == 0 ? dealer.Next(1, 3) : 0;
+                    saved.Add(new BoardPieceData(x, y, dealer.Next(1, 7), prop != 0, prop));
+                }
+            Assert.Equal(BoardStart.Restored, rules.CreateElement(saved));
+            for (int move = 0; move < 5; move++)
+            {
+                rules.progress.stepNum = 5;
+                var direction = Directions[dealer.Next(4)];
+                int x = dealer.Next(1, 4), y = dealer.Next(1, 4);
+                var result = rules.ResolveMove(x, y, direction);
+                Assert.True(result.steps.Count < 500);
+                foreach (var merge in result.mergeSteps)
+                {
+                    Assert.InRange(merge.levelAfter, 2, 6);
+                    Assert.Equal(merge.levelBefore == 6, merge.passedMax);
+                    Assert.True(merge.walkers.Count >= 2);
+                }
+                if (result.end?.levelCompleted == true) rules.RestGame();
+                rules.AssertSound();
+                Assert.InRange(rules.showView, 0, 3);
+            }
+        }
+    }
 }
