@@ -1,0 +1,239 @@
+using Xunit;
+
+namespace FiveMerge.Game.Tests.Board;
+
+public class ChainAndRefillTests
+{
+    static List<MergeStep> Merges(MoveResult result) => result.mergeSteps.ToList();
+
+    static string Cell(BoardCell c) => $"{c.x},{c.y}";
+
+    public static TheoryData<string, string[], string> Chains => new()
+    {
+        // each board: dragging (3,3) up merges the top right triple; the groups below merge in the chain
+        { "larger group first, rooted at its lowest piece", [
+            ". . 1 9 1",
+            ". . . 1 .",
+            ". . . . 4",
+            "3 3 3 . 4",
+            ". . 3 . 4"], "3,4 2,0 4,0" },
+        { "equal groups: the one met first in scan order", [
+            ". . 1 9 1",
+            "3 . . 1 .",
+            "3 . . . 4",
+            "3 . . . 4",
+            ". . . . 4"], "3,4 4,0 0,1" },
+        { "a vertical three merges down into its bottom piece", [
+            ". . 1 9 1",
+            ". . . 1 .",
+            ". 6 . . .",
+            ". 6 . . .",
+            ". 6 . . ."], "3,4 1,0" },
+        { "a group the root's level-up completes", [
+            ". . 1 9 1",
+            ". . . 1 .",
+            ". . . . .",
+            ". . . . .",
+            ". . . . ."], "3,4" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Chains))]
+    public void After_each_fall_the_chain_scan_picks_the_next_group_and_root(string name, string[] rows, string roots)
+    {
+        var rules = Boards.Load(new BoardRandom(11), rows);
+        var result = rules.ResolveMove(3, 3, MoveDirect.Up);
+
+        var merges = Merges(result);
+        Assert.True(roots == string.Join(" ", merges.Select(m => Cell(m.root))), name);
+        Assert.Equal(Enumerable.Range(1, merges.Count), merges.Select(m => m.combo));
+        Assert.Equal(merges.Count, result.end!.merges);
+        Assert.Equal(merges.Count, result.steps.OfType<FallStep>().Count());
+        Assert.All(result.steps.OfType<FallStep>().SkipLast(1), f => Assert.True(f.chainContinues));
+        Assert.False(result.steps.OfType<FallStep>().Last().chainContinues);
+        Assert.Equal(1, rules.combo);
+        rules.AssertSound();
+    }
+
+    [Fact]
+    public void A_chain_of_five_reaches_combo_five_and_every_merge_refunds_a_step()
+    {
+        var rules = Boards.Load(new BoardRandom(12), [
+            ". 2 11 2 .",
+            ". . 2 . .",
+            "7 9 . 7 9",
+            "7 9 . 7 9",
+            "7 9 . 7 9"], progress: new BoardProgress(Boards.Wide) { stepNum = 2, targetScore = 10_000 });
+
+        var result = rules.ResolveMove(2, 3, MoveDirect.Up);
+
+        var merges = Merges(result);
+        Assert.Equal("2,4 0,0 1,0 3,0 4,0", string.Join(" ", merges.Select(m => Cell(m.root))));
+        Assert.Equal([1, 2, 3, 4, 5], merges.Select(m => m.combo));
+        Assert.Equal("good", ComboFeedback.Banner(merges[^1].combo));
+        Assert.Equal(5, rules.progress.stepNum);
+        Assert.Equal(10, rules.progress.elementMerge100);
+        Assert.Equal(2 * (2 + 7 + 9 + 7 + 9) * 10, rules.progress.score);
+    }
+
+    [Fact]
+    public void The_fall_keeps_column_order_and_new_pieces_fill_the_top_cells()
+    {
+        var rules = Boards.Load(new BoardRandom(13), [
+            ". . . . .",
+            ". . . . .",
+            ". 9 . . .",
+            ". 4 . . .",
+            "4 . 4 . ."]);
+        int[] column0 = [.. Enumerable.Range(1, 4).Select(y => rules.PieceAt(0, y)!.id)];
+        int middle = rules.PieceAt(1, 2)!.id;
+
+        Assert.Equal(SwapOutcome.Merge, rules.Swap(1, 1, MoveDirect.Down).outcome);
+        rules.NextStep();
+        var fall = Assert.IsType<FallStep>(rules.NextStep());
+
+        // (0,0) and (2,0) were emptied: the pieces above them slide one row down, in order; column 1 stays
+        Assert.Equal(8, fall.falls.Count);
+        Assert.All(fall.falls, f => Assert.Equal(f.fromY - 1, f.toY));
+        Assert.DoesNotContain(fall.falls, f => f.x == 1);
+        Assert.Equal(column0, Enumerable.Range(0, 4).Select(y => rules.PieceAt(0, y)!.id));
+        Assert.Equal(middle, rules.PieceAt(1, 2)!.id);
+        Assert.Equal(["0,4", "2,4"], fall.spawns.Select(s => $"{s.x},{s.y}"));
+        Assert.All(fall.spawns, s => Assert.Equal(s.id, rules.PieceAt(s.x, s.y)!.id));
+        Assert.False(fall.streakRefill);
+        rules.AssertSound();
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Outside_a_streak_a_new_piece_never_matches_its_left_lower_or_right_neighbour(int seed)
+    {
+        for (int round = 0; round < 100; round++)
+        {
+            // a square of four empties three cells of the top rows
+            var rules = Boards.Load(new BoardRandom(seed * 100 + round), [
+                "1 9 . . .",
+                "1 1 . . .",
+                ". . . . .",
+                ". . . . .",
+                ". . . . ."]);
+            Assert.True(rules.Swap(1, 4, MoveDirect.Down).merges);
+            rules.NextStep();
+            var fall = Assert.IsType<FallStep>(rules.NextStep());
+            var spawns = fall.spawns.ToList();
+            for (int i = 0; i < spawns.Count; i++)
+            {
+                var s = spawns[i];
+                bool PlacedLater(int x, int y) => spawns.Skip(i + 1).Any(o => o.x == x && o.y == y);
+                foreach (var (nx, ny) in new[] { (s.x - 1, s.y), (s.x, s.y - 1), (s.x + 1, s.y) })
+                {
+                    if (nx < 0 || nx > 4 || ny < 0 || PlacedLater(nx, ny)) continue;
+                    Assert.NotEqual(rules.Level(nx, ny), s.lv);
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void A_streak_cluster_without_room_fills_the_cells_it_has_and_the_move_goes_on()
+    {
+        // a row of five merging into its middle leaves two separate pairs of empty cells in the top row
+        var random = new ScriptedRandom(3, /* cluster size */ 3, /* start */ 0, /* order */ 0, /* level */ 3,
+            /* the other cells */ 1, 1, 4, 5, /* next countdown */ 6);
+        var rules = Boards.Load(random, ["1 1 9 1 1", ". . 1 . .", ". . . . .", ". . . . .", ". . . . ."]);
+        rules.operate_Num = 3;
+        rules.streakRefills = 1;
+
+        var result = rules.ResolveMove(2, 3, MoveDirect.Up);
+
+        var fall = result.steps.OfType<FallStep>().Single();
+        Assert.True(fall.streakRefill);
+        Assert.Equal(["0,4=3", "1,4=3", "3,4=4", "4,4=5"], fall.spawns.Select(s => $"{s.x},{s.y}={s.lv}"));
+        Assert.NotNull(result.end);
+        Assert.Equal(0, random.Left);
+        Assert.Equal(0, rules.streakRefills);
+        Assert.Equal(6, rules.operate_Num);
+        rules.AssertSound();
+    }
+
+    [Fact]
+    public void A_streak_cluster_grows_through_connected_empty_cells_next_to_its_level()
+    {
+        var random = new ScriptedRandom(3, /* cluster size */ 4, /* start */ 0, /* order: lower first */ 1,
+            /* one draw per empty cell */ 1, 1, 1, 1, 2, 3, /* next countdown */ 4);
+        var rules = Boards.Load(random, ["1 1 9 1 1", "1 1 1 . .", "6 . . . .", ". . . . .", ". . . . ."]);
+        rules.operate_Num = 3;
+        rules.streakRefills = 1;
+
+        Assert.Equal(SwapOutcome.Merge, rules.Swap(2, 3, MoveDirect.Up).outcome);
+        rules.NextStep();
+        var fall = Assert.IsType<FallStep>(rules.NextStep());
+
+        Assert.Equal(["0,3=6", "0,4=6", "1,3=6", "1,4=6", "3,4=2", "4,4=3"], fall.spawns.Select(s => $"{s.x},{s.y}={s.lv}"));
+        Assert.Equal(0, random.Left);
+        Assert.True(fall.chainContinues);
+    }
+
+    [Fact]
+    public void A_streak_refill_of_every_empty_cell_gives_them_one_level()
+    {
+        var random = new ScriptedRandom(3, /* level */ 4, /* next countdown */ 2);
+        var rules = Boards.Load(random, ["1 1 9 1 .", ". . 1 . .", ". . . . .", ". . . . .", ". . . . ."]);
+        rules.operate_Num = 3;
+        rules.streakRefills = 1;
+
+        Assert.True(rules.Swap(2, 3, MoveDirect.Up).merges);
+        rules.NextStep();
+        var fall = Assert.IsType<FallStep>(rules.NextStep());
+
+        Assert.Equal(["0,4=4", "1,4=4", "3,4=4"], fall.spawns.Select(s => $"{s.x},{s.y}={s.lv}"));
+        Assert.Equal(0, random.Left);
+    }
+
+    [Theory]
+    [InlineData(0, 5, "5")]   // left is off the board, the lower piece is above 5: a random level
+    [InlineData(1, 3, "3")]   // lower first: the same
+    [InlineData(2, -1, "2")]  // right first: the root that just became 2
+    public void A_streak_refill_of_two_cells_takes_a_neighbours_level(int order, int random, string level)
+    {
+        int[] script = random < 0 ? [3, order] : [3, order, random];
+        var rules = Boards.Load(new ScriptedRandom(script), ["1 9 1 . .", ". 1 . . .", ". . . . .", ". . . . .", ". . . . ."]);
+        rules.operate_Num = 3;
+        rules.streakRefills = 2;
+
+        Assert.True(rules.Swap(1, 3, MoveDirect.Up).merges);
+        rules.NextStep();
+        var fall = Assert.IsType<FallStep>(rules.NextStep());
+
+        Assert.True(fall.streakRefill);
+        Assert.Equal([$"0,4={level}", $"2,4={level}"], fall.spawns.Select(s => $"{s.x},{s.y}={s.lv}"));
+        Assert.Equal(1, rules.streakRefills);
+    }
+
+    [Fact]
+    public void A_streak_waits_for_a_merging_move_and_ends_with_it()
+    {
+        var rules = Boards.Load(new BoardRandom(21), ["1 9 1 . .", ". 1 . . .", ". . . . .", ". . . . .", ". . . . ."]);
+        rules.operate_Num = 1;
+
+        Assert.Equal(SwapOutcome.NoMerge, rules.Swap(4, 0, MoveDirect.Up).outcome);
+        Assert.Equal(0, rules.operate_Num);
+        int streak = rules.streakRefills;
+        Assert.InRange(streak, 4, 20);
+
+        Assert.Equal(SwapOutcome.NoMerge, rules.Swap(4, 0, MoveDirect.Up).outcome);
+        Assert.Equal(0, rules.operate_Num);
+        Assert.Equal(streak, rules.streakRefills);
+
+        // a same-level bounce and a drag off the board do not count
+        Assert.Equal(SwapOutcome.OffBoard, rules.Swap(4, 0, MoveDirect.Right).outcome);
+        Assert.Equal(streak, rules.streakRefills);
+
+        var result = rules.ResolveMove(1, 3, MoveDirect.Up);
+        Assert.True(result.steps.OfType<FallStep>().First().streakRefill);
+        Assert.Equal(0, rules.streakRefills);
+        Assert.InRange(rules.operate_Num, 2, 6);
+    }
+}
