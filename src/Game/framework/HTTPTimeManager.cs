@@ -102,6 +102,14 @@ public class HTTPTimeManager : SingletonManager<HTTPTimeManager>
 
     async Task RequestLoop(Uri url, CancellationToken ct)
     {
+        string? lastProblem = null;
+        // offline the same failure repeats every second: log it when it starts, not each time
+        void Problem(string text)
+        {
+            if (text != lastProblem) Log.Warning(text);
+            lastProblem = text;
+        }
+
         while (!ct.IsCancellationRequested)
         {
             var wait = interval;
@@ -110,7 +118,7 @@ public class HTTPTimeManager : SingletonManager<HTTPTimeManager>
                 using var response = await http!.GetAsync(url, ct).ConfigureAwait(false);
                 if (!response.IsSuccessStatusCode)
                 {
-                    Log.Warning($"network time: HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
+                    Problem($"network time: HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
                     wait = OneFrame + interval;
                 }
                 else
@@ -124,18 +132,22 @@ public class HTTPTimeManager : SingletonManager<HTTPTimeManager>
                         return;
                     }
                     var parsed = FormattingGMT(date);
-                    if (parsed is { } at) time.Store(at.ToUnixTimeSeconds());
-                    else Log.Warning($"network time: unreadable Date \"{date}\", keeping the clock");
+                    if (parsed is { } at)
+                    {
+                        time.Store(at.ToUnixTimeSeconds());
+                        lastProblem = null;
+                    }
+                    else Problem($"network time: unreadable Date \"{date}\", keeping the clock");
                 }
             }
             catch (OperationCanceledException) when (ct.IsCancellationRequested)
             {
                 return;
             }
-            catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or IOException)
+            catch (Exception ex)
             {
                 // no network, refused, timed out: retry on the same rhythm
-                Log.Warning("network time: " + ex.Message);
+                Problem("network time: " + ex.Message);
                 wait = OneFrame + interval;
             }
 

@@ -154,12 +154,20 @@ public class HTTPTimeManagerTests : IDisposable
     [Fact]
     public void A_missing_date_header_before_any_answer_leaves_the_device_clock()
     {
-        var server = Server(_ => ScriptedHttpServer.Ok(null));
-        var clock = Clock(server.Url);
-        clock.Start();
-        WaitUntil(() => clock.LoopTask!.IsCompleted, "loop end");
-        Assert.Equal(1, server.Requests);
-        Assert.Equal(DeviceSeconds, clock.time.Time_Current);
+        var lines = new List<string>();
+        void Capture(FiveMerge.Engine.LogEntry e) { lock (lines) lines.Add(e.Message); }
+        FiveMerge.Engine.Log.EntryWritten += Capture;
+        try
+        {
+            var server = Server(_ => ScriptedHttpServer.Ok(null));
+            var clock = Clock(server.Url);
+            clock.Start();
+            WaitUntil(() => clock.LoopTask!.IsCompleted, "loop end");
+            Assert.Equal(1, server.Requests);
+            Assert.Equal(DeviceSeconds, clock.time.Time_Current);
+            lock (lines) Assert.Contains("DATE is null", lines);
+        }
+        finally { FiveMerge.Engine.Log.EntryWritten -= Capture; }
     }
 
     [Theory]
@@ -212,11 +220,19 @@ public class HTTPTimeManagerTests : IDisposable
         int port = ((IPEndPoint)probe.LocalEndpoint).Port;
         probe.Stop();
 
-        var clock = Clock($"http://127.0.0.1:{port}/");
-        clock.Start();
-        Thread.Sleep(200);
-        Assert.True(clock.IsRunning);
-        Assert.Equal(DeviceSeconds, clock.time.Time_Current);
+        var lines = new List<string>();
+        void Capture(FiveMerge.Engine.LogEntry e) { if (e.Message.StartsWith("network time", StringComparison.Ordinal)) lock (lines) lines.Add(e.Message); }
+        FiveMerge.Engine.Log.EntryWritten += Capture;
+        var clock = Clock($"http://127.0.0.1:{port}/", interval: 0.02);
+        try
+        {
+            clock.Start();
+            Thread.Sleep(300);
+            Assert.True(clock.IsRunning);
+            Assert.Equal(DeviceSeconds, clock.time.Time_Current);
+        }
+        finally { FiveMerge.Engine.Log.EntryWritten -= Capture; }
+        lock (lines) Assert.Single(lines);   // the repeated failure is logged once
         clock.Stop();
         Assert.True(clock.LoopTask!.IsCompleted);
         Assert.False(clock.IsRunning);
