@@ -51,13 +51,16 @@ public class HTTPTimeManager : SingletonManager<HTTPTimeManager>
     {
         time = new Time(deviceClock ?? DeviceUnixSeconds, monotonicSeconds ?? MonotonicSeconds);
         timeSourceUrl = settings.timeSourceUrl?.Trim() ?? "";
-        interval = TimeSpan.FromSeconds(Math.Clamp(settings.requestIntervalSeconds, 0.01, 3600));
-        timeout = TimeSpan.FromSeconds(Math.Clamp(settings.requestTimeoutSeconds, 0.05, 120));
+        interval = Span(settings.requestIntervalSeconds, 1.0, 0.01, 3600);
+        timeout = Span(settings.requestTimeoutSeconds, 10.0, 0.05, 120);
         if (Uri.TryCreate(timeSourceUrl, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))
             source = uri;
         else
             Log.Warning($"network time: no usable time server address (\"{timeSourceUrl}\"), using the device clock");
     }
+
+    static TimeSpan Span(double value, double fallback, double min, double max) =>
+        TimeSpan.FromSeconds(double.IsFinite(value) ? Math.Clamp(value, min, max) : fallback);
 
     /// <summary>Now, in Unix seconds.</summary>
     public long Seconds => time.Time_Current;
@@ -81,6 +84,7 @@ public class HTTPTimeManager : SingletonManager<HTTPTimeManager>
         {
             if (source == null || loop is { IsCompleted: false }) return;
             http ??= new HttpClient { Timeout = timeout };
+            cts?.Dispose();
             cts = new CancellationTokenSource();
             var token = cts.Token;
             loop = Task.Run(() => RequestLoop(source, token));
