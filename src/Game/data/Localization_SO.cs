@@ -1,0 +1,78 @@
+using FiveMerge.Engine;
+
+namespace FiveMerge;
+
+/// <summary>
+/// The live text back end: the text table's column for the current variant, as a key → text dictionary that is
+/// rebuilt when the variant changes.
+/// </summary>
+public static class Localization_SO
+{
+    static string language = "";
+    static MultilingualExcelData? table;
+    static readonly Dictionary<string, string> content = new(StringComparer.Ordinal);
+
+    public static string Language
+    {
+        get => language;
+        set
+        {
+            value ??= "";
+            if (value == language) return;
+            language = value;
+            CreateContent();
+        }
+    }
+
+    public static void SetLanguage(string code) => Language = code;
+
+    public static string GetLanguage() => language;
+
+    /// <summary>The text of a key in the current variant; a key the table lacks gives the marked key text.</summary>
+    public static string GetText(string? key)
+    {
+        key ??= "";
+        return content.TryGetValue(key, out var text) ? text : MissingText(key, language);
+    }
+
+    /// <summary>True when the current variant's dictionary holds the key.</summary>
+    public static bool HasText(string? key) => key != null && content.ContainsKey(key);
+
+    public static string MissingText(string key, string code) => key + "  [" + code + "] No text defined";
+
+    static void CreateContent()
+    {
+        content.Clear();
+        table ??= LoadTable();
+        if (language == "CN")
+        {
+            Log.Warning("中文TODO==== " + language);
+            return;
+        }
+        if (table?.items == null) return;
+        foreach (var row in table.items)
+        {
+            if (row == null) continue;
+            var text = row.ColumnFor(language);
+            if (text == null) Log.Warning("缺== " + language);
+            var key = row.dic_key ?? "";
+            // first row wins: a duplicated key must not stop the game from starting
+            if (!content.TryAdd(key, text ?? "")) Log.Warning("text table: duplicate key " + key);
+        }
+    }
+
+    static MultilingualExcelData? LoadTable()
+    {
+        var t = DataAssets.LoadJson<MultilingualExcelData>(MultilingualExcelData.ResourcePath);
+        if (t?.items == null) Log.Error("text table missing or empty: " + MultilingualExcelData.ResourcePath);
+        return t;
+    }
+
+    /// <summary>Starts over with the given table (null: load the shipped one on first need).</summary>
+    internal static void ResetForTests(MultilingualExcelData? useTable = null)
+    {
+        language = "";
+        table = useTable;
+        content.Clear();
+    }
+}

@@ -1,0 +1,106 @@
+using System.Xml;
+using FiveMerge.Engine;
+
+namespace FiveMerge;
+
+/// <summary>
+/// Text back end over an XML text resource "Localization": a root element of Row elements, each holding the key
+/// in its first child and one child per variant code. Built on the first lookup. Not used by the game.
+/// </summary>
+public static class Localization_XML
+{
+    public const string ResourceName = "Localization";
+
+    static readonly Dictionary<string, string> content = new(StringComparer.Ordinal);
+    static string language = "EN";
+    static bool built;
+
+    public static string Language
+    {
+        get => language;
+        set
+        {
+            value ??= "";
+            if (value == language) return;
+            language = value;
+            CreateContent();
+        }
+    }
+
+    public static void SetLanguage(string code) => Language = code;
+
+    public static string GetLanguage() => language;
+
+    public static Dictionary<string, string> Content => GetContent();
+
+    public static Dictionary<string, string> GetContent()
+    {
+        // a missing or empty resource is tried once per variant, not on every lookup
+        if (content.Count == 0 && !built) CreateContent();
+        return content;
+    }
+
+    public static string GetText(string? key)
+    {
+        key ??= "";
+        return Content.TryGetValue(key, out var text) && !string.IsNullOrEmpty(text)
+            ? text
+            : key + "[" + language + "] No text defined";
+    }
+
+    public static void SaveLanguage() { }
+
+    static void CreateContent()
+    {
+        built = true;
+        content.Clear();
+        var text = ReadResource();
+        if (string.IsNullOrEmpty(text)) { Log.Warning("Localization: no XML text"); return; }
+        var doc = new XmlDocument { XmlResolver = null };
+        try
+        {
+            using var reader = XmlReader.Create(new StringReader(text),
+                new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
+            doc.Load(reader);
+        }
+        catch (XmlException ex)
+        {
+            Log.Error("Localization: unreadable XML: " + ex.Message);
+            return;
+        }
+        // the root element, whether or not an XML declaration comes first
+        if (doc.DocumentElement != null) AddContent(doc.DocumentElement);
+    }
+
+    static string? ReadResource()
+    {
+        var xml = Path.Combine(AppPaths.ResourcesRoot, ResourceName + ".xml");
+        if (File.Exists(xml)) return File.ReadAllText(xml);
+        return DataAssets.FindFile(ResourceName) is { } file ? File.ReadAllText(file) : null;
+    }
+
+    static void AddContent(XmlNode node)
+    {
+        foreach (XmlNode row in node.ChildNodes)
+        {
+            if (row.LocalName != "Row" || row.FirstChild == null) continue;
+            var key = row.FirstChild.InnerText;
+            foreach (XmlNode cell in row.ChildNodes)
+            {
+                if (cell.LocalName != language) continue;
+                if (content.ContainsKey(key))
+                    content[key] = key + " has been found multiple times in the XML allowed only once!";
+                else
+                    content.Add(key, string.IsNullOrEmpty(cell.InnerText) ? "No text for " + key + " found" : cell.InnerText);
+                break;
+            }
+        }
+    }
+
+    internal static void ResetForTests()
+    {
+        language = "EN";
+        built = false;
+        content.Clear();
+    }
+}

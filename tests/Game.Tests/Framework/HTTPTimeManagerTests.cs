@@ -1,0 +1,368 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Xunit;
+
+namespace FiveMerge.Game.Tests.Framework;
+
+/// <summary>A tiny HTTP server on 127.0.0.1 that writes scripted raw answers, or none at all.</summary>
+sealed class ScriptedHttpServer : IDisposable
+{
+    readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    readonly Func<int, string?> answer;
+    readonly CancellationTokenSource cts = new();
+    readonly List<TcpClient> held = new();
+    int requests;
+
+    public ScriptedHttpServer(Func<int, string?> answer)
+    {
+        this.answer = answer;
+        listener.Start();
+        _ = Task.Run(AcceptLoop);
+    }
+
+    public string Url => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/";
+    public int Requests => Volatile.Read(ref requests);
+
+    public static string Ok(string? date) =>
+        "HTTP/1.1 200 OK\r\n" + (date == null ? "" : "Date: " + date + "\r\n") + "Content-Length: 2\r\nConnection: close\r\n\r\nok";
+
+    public static string Status(int code, string reason) =>
+        $"HTTP/1.1 {code} {reason}\r\nDate: Sun, 06 Nov 1994 08:49:37 GMT\r\nContent-Length: 0\r\nConnection: close\r\n\r\n";
+
+    async Task AcceptLoop()
+    {
+        while (!cts.IsCancellationRequested)
+        {
+            TcpClient client;
+            try { client = await listener.AcceptTcpClientAsync(cts.Token); }
+            catch { return; }
+            _ = Task.Run(() => Serve(client));
+        }
+    }
+
+    async Task Serve(TcpClient client)
+    {
+        try
+        {
+            var stream = client.GetStream();
+            var buf = new byte[4096];
+            var seen = new StringBuilder();
+            while (!seen.ToString().Contains("\r\n\r\n"))
+            {
+                int n = await stream.ReadAsync(buf, cts.Token);
+                if (n == 0) { client.Dispose(); return; }
+                seen.Append(Encoding.ASCII.GetString(buf, 0, n));
+            }
+            int index = Interlocked.Increment(ref requests) - 1;
+            var text = answer(index);
+            if (text == null) { lock (held) held.Add(client); return; }   // never answer
+            var bytes = Encoding.ASCII.GetBytes(text);
+            await stream.WriteAsync(bytes, cts.Token);
+            await stream.FlushAsync(cts.Token);
+            client.Dispose();
+        }
+        catch { client.Dispose(); }
+    }
+
+    public void Dispose()
+    {
+        cts.Cancel();
+        listener.Stop();
+        lock (held) foreach (var c in held) c.Dispose();
+    }
+}
+
+public class HTTPTimeManagerTests : IDisposable
+{
+    const string Rfc1123 = "Sun, 06 Nov 1994 08:49:37 GMT";
+    const long Rfc1123Seconds = 784111777;
+    const long DeviceSeconds = 1_700_000_000;
+
+    double mono;
+    readonly List<HTTPTimeManager> clocks = new();
+    readonly List<IDisposable> servers = new();
+
+    HTTPTimeManager Clock(string url, double interval = 0.05, double timeout = 0.5)
+    {
+        var c = new HTTPTimeManager(
+            new TimeServerSettings { timeSourceUrl = url, requestIntervalSeconds = interval, requestTimeoutSeconds = timeout },
+            () => DeviceSeconds, () => Volatile.Read(ref mono));
+        clocks.Add(c);
+        return c;
+    }
+
+    ScriptedHttpServer Server(Func<int, string?> answer)
+    {
+        var s = new ScriptedHttpServer(answer);
+        servers.Add(s);
+        return s;
+    }
+
+    static void WaitUntil(Func<bool> condition, string what)
+    {
+        var end = DateTime.UtcNow.AddSeconds(10);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > end) throw new TimeoutException("timed out waiting for " + what);
+            Thread.Sleep(10);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in clocks) c.Stop();
+        foreach (var s in servers) s.Dispose();
+    }
+
+    [Fact]
+    public void Device_clock_until_the_first_answer_then_the_server_time()
+    {
+        var gate = new ManualResetEventSlim(false);
+        var server = Server(i => { gate.Wait(TimeSpan.FromSeconds(10)); return ScriptedHttpServer.Ok(Rfc1123); });
+        var clock = Clock(server.Url);
+        clock.Start();
+        Assert.Equal(DeviceSeconds, clock.time.Time_Current);
+        Assert.Equal(0, clock.time.currentTime);
+
+        gate.Set();
+        WaitUntil(() => clock.time.HasAnswer, "first answer");
+        Assert.Equal(Rfc1123Seconds, clock.time.Time_Current);
+        Assert.Equal(Rfc1123Seconds, clock.Seconds);
+        Assert.Equal(new DateTimeOffset(1994, 11, 6, 8, 49, 37, TimeSpan.Zero), clock.Now);
+    }
+
+    [Fact]
+    public void The_clock_runs_on_between_answers_and_after_the_loop_ends()
+    {
+        // one good answer, then an answer without a Date header ends the loop for good
+        var server = Server(i => ScriptedHttpServer.Ok(i == 0 ? Rfc1123 : null));
+        var clock = Clock(server.Url);
+        clock.Start();
+        WaitUntil(() => clock.LoopTask!.IsCompleted, "loop end");
+        Assert.False(clock.IsRunning);
+
+        Assert.Equal(Rfc1123Seconds, clock.time.Time_Current);
+        mono += 30;
+        Assert.Equal(Rfc1123Seconds + 30, clock.time.Time_Current);
+
+        Thread.Sleep(200);
+        Assert.Equal(2, server.Requests);   // no request after the answer without Date
+    }
+
+    [Fact]
+    public void A_missing_date_header_before_any_answer_leaves_the_device_clock()
+    {
+        var lines = new List<string>();
+        void Capture(FiveMerge.Engine.LogEntry e) { lock (lines) lines.Add(e.Message); }
+        FiveMerge.Engine.Log.EntryWritten += Capture;
+        try
+        {
+            var server = Server(_ => ScriptedHttpServer.Ok(null));
+            var clock = Clock(server.Url);
+            clock.Start();
+            WaitUntil(() => clock.LoopTask!.IsCompleted, "loop end");
+            Assert.Equal(1, server.Requests);
+            Assert.Equal(DeviceSeconds, clock.time.Time_Current);
+            lock (lines) Assert.Contains("DATE is null", lines);
+        }
+        finally { FiveMerge.Engine.Log.EntryWritten -= Capture; }
+    }
+
+    [Theory]
+    [InlineData("yesterday at noon")]
+    [InlineData("Sun, 32 Nov 1994 08:49:37 GMT")]
+    [InlineData("Mon, 06 Nov 1994 08:49:37 GMT")]   // wrong day of the week
+    [InlineData("Sun, 06 Nov 1994 08:49:37 +0x00")]
+    public void An_unreadable_date_keeps_the_previous_value(string bad)
+    {
+        var server = Server(i => ScriptedHttpServer.Ok(i == 0 ? Rfc1123 : bad));
+        var clock = Clock(server.Url);
+        clock.Start();
+        WaitUntil(() => server.Requests >= 4, "several answers");
+        Assert.True(clock.IsRunning);
+        Assert.Equal(Rfc1123Seconds, clock.time.Time_Current);
+        Assert.Equal(Rfc1123Seconds, clock.time.currentTime);
+    }
+
+    [Fact]
+    public void An_http_error_is_retried_and_changes_nothing()
+    {
+        var server = Server(i => i < 3 ? ScriptedHttpServer.Status(503, "Service Unavailable") : ScriptedHttpServer.Ok("Tue, 15 Nov 1994 12:45:26 GMT"));
+        var clock = Clock(server.Url);
+        clock.Start();
+        WaitUntil(() => server.Requests >= 2, "a retry");
+        Assert.False(clock.time.HasAnswer);   // the error answer's Date is not used
+        Assert.Equal(DeviceSeconds, clock.time.Time_Current);
+        WaitUntil(() => clock.time.HasAnswer, "a good answer");
+        Assert.Equal(784903526, clock.time.Time_Current);
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_times_out_and_is_asked_again()
+    {
+        var server = Server(i => i == 0 ? null : ScriptedHttpServer.Ok(Rfc1123));
+        var clock = Clock(server.Url, timeout: 0.3);
+        clock.Start();
+        Assert.Equal(DeviceSeconds, clock.time.Time_Current);
+        WaitUntil(() => clock.time.HasAnswer, "the answer after the timeout");
+        Assert.True(server.Requests >= 2);
+        Assert.Equal(Rfc1123Seconds, clock.time.Time_Current);
+    }
+
+    [Fact]
+    public void Offline_the_device_clock_is_used_and_stop_ends_the_loop()
+    {
+        // a port that was just free: connections are refused
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+
+        var lines = new List<string>();
+        void Capture(FiveMerge.Engine.LogEntry e) { if (e.Message.StartsWith("network time", StringComparison.Ordinal)) lock (lines) lines.Add(e.Message); }
+        FiveMerge.Engine.Log.EntryWritten += Capture;
+        var clock = Clock($"http://127.0.0.1:{port}/", interval: 0.02);
+        try
+        {
+            clock.Start();
+            Thread.Sleep(300);
+            Assert.True(clock.IsRunning);
+            Assert.Equal(DeviceSeconds, clock.time.Time_Current);
+        }
+        finally { FiveMerge.Engine.Log.EntryWritten -= Capture; }
+        lock (lines) Assert.Single(lines);   // the repeated failure is logged once
+        clock.Stop();
+        Assert.True(clock.LoopTask!.IsCompleted);
+        Assert.False(clock.IsRunning);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not a url")]
+    [InlineData("ftp://example.org/")]
+    [InlineData("file:///etc/passwd")]
+    public void Without_a_usable_address_nothing_starts(string url)
+    {
+        var clock = Clock(url);
+        clock.Start();
+        Assert.Null(clock.LoopTask);
+        Assert.Equal(DeviceSeconds, clock.time.Time_Current);
+    }
+
+    [Fact]
+    public void Stop_then_start_runs_a_new_loop_and_stop_cancels_a_request_in_flight()
+    {
+        var server = Server(_ => null);   // every request hangs
+        var clock = Clock(server.Url, timeout: 30);
+        clock.Start();
+        WaitUntil(() => server.Requests == 1, "first request");
+        var first = clock.LoopTask;
+        clock.Start();                    // already running: same loop
+        Assert.Same(first, clock.LoopTask);
+        clock.Stop();
+        Assert.True(first!.IsCompleted);
+
+        clock.Start();
+        WaitUntil(() => server.Requests == 2, "second request");
+        Assert.NotSame(first, clock.LoopTask);
+    }
+
+    [Fact]
+    public void Answer_jitter_never_runs_the_clock_back_but_a_real_correction_does()
+    {
+        var answers = new Queue<string>();
+        var server = Server(_ => { lock (answers) return ScriptedHttpServer.Ok(answers.Count > 0 ? answers.Dequeue() : null); });
+        var clock = Clock(server.Url, interval: 0.02);
+        void Answer(string date)
+        {
+            lock (answers) answers.Enqueue(date);
+        }
+
+        Answer("Sun, 06 Nov 1994 08:49:37 GMT");
+        Answer("Sun, 06 Nov 1994 08:49:38 GMT");
+        clock.Start();
+        // the second answer must land before the queue runs dry, which ends the loop
+        WaitUntil(() => clock.LoopTask!.IsCompleted, "loop end");
+        mono += 3;
+        long read = clock.time.Time_Current;
+        Assert.Equal(Rfc1123Seconds + 1 + 3, read);
+
+        // a later answer two seconds behind the running clock: the reading holds instead of stepping back
+        Answer("Sun, 06 Nov 1994 08:49:39 GMT");
+        clock.Start();
+        WaitUntil(() => clock.LoopTask!.IsCompleted, "loop end");
+        Assert.Equal(read, clock.time.Time_Current);
+        mono += 3;
+        Assert.Equal(Rfc1123Seconds + 2 + 3, clock.time.Time_Current);
+
+        // an hour behind is a correction and is followed
+        Answer("Sun, 06 Nov 1994 07:49:37 GMT");
+        clock.Start();
+        WaitUntil(() => clock.LoopTask!.IsCompleted, "loop end");
+        Assert.Equal(Rfc1123Seconds - 3600, clock.time.Time_Current);
+    }
+
+    [Theory]
+    [InlineData("Sun, 06 Nov 1994 08:49:37 GMT", 784111777L)]
+    [InlineData("Sun, 06 Nov 1994 08:49:37 +0000", 784111777L)]
+    [InlineData("Sun, 06 Nov 1994 10:49:37 +0200", 784111777L)]
+    [InlineData("Sun, 06 Nov 1994 10:49:37 +02:00", 784111777L)]
+    [InlineData("Sun, 06 Nov 1994 08:49:37 +0000 GMT", 784111777L)]
+    [InlineData("Sun, 06 Nov 1994 03:49:37 -0500", 784111777L)]  // general reader
+    [InlineData("1994-11-06T08:49:37Z", 784111777L)]
+    [InlineData("Wed, 30 Dec 2026 08:00:00 GMT", 1798617600L)]
+    public void Date_texts(string text, long expected)
+    {
+        Assert.Equal(expected, HTTPTimeManager.FormattingGMT(text)!.Value.ToUnixTimeSeconds());
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("garbage")]
+    [InlineData("Sun, 06 Nov 1994 08:49:37 gmt")]   // the RFC 1123 form is read exactly
+    public void Not_dates(string? text) => Assert.Null(HTTPTimeManager.FormattingGMT(text));
+
+    [Fact]
+    public void The_date_does_not_depend_on_the_machine_culture()
+    {
+        var saved = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo("ja-JP");
+            Assert.Equal(784111777L, HTTPTimeManager.FormattingGMT("Sun, 06 Nov 1994 08:49:37 GMT")!.Value.ToUnixTimeSeconds());
+            Assert.Equal(784111777L, HTTPTimeManager.FormattingGMT("Sun, 06 Nov 1994 08:49:37 +0000")!.Value.ToUnixTimeSeconds());
+        }
+        finally { CultureInfo.CurrentCulture = saved; }
+    }
+
+    [Fact]
+    public void Wall_clock_conversions()
+    {
+        Assert.Equal(784111777L, HTTPTimeManager.GetUnixTime(new DateTime(1994, 11, 6, 8, 49, 37)));
+        Assert.Equal(1L, HTTPTimeManager.GetUnixTime(new DateTime(1970, 1, 1, 0, 0, 0).AddMilliseconds(500)));
+        Assert.Equal(new DateTime(1994, 11, 6, 8, 49, 37), HTTPTimeManager.From_UnixTime(784111777));
+        Assert.Equal(784111777m, HTTPTimeManager.GetTimeStamp(new[] { 1994, 11, 6, 8, 49, 37 }));
+        Assert.Equal(784111777m, HTTPTimeManager.GetTimeSqite("1994/11/6 8:49:37"));
+    }
+
+    [Fact]
+    public void The_address_comes_from_the_environment_else_the_settings_file()
+    {
+        var saved = Environment.GetEnvironmentVariable(TimeServerSettings.UrlVariable);
+        try
+        {
+            Environment.SetEnvironmentVariable(TimeServerSettings.UrlVariable, null);
+            var shipped = TimeServerSettings.Load();
+            Assert.StartsWith("https://", shipped.timeSourceUrl);
+            Assert.Equal(1.0, shipped.requestIntervalSeconds);
+
+            Environment.SetEnvironmentVariable(TimeServerSettings.UrlVariable, " http://127.0.0.1:9/ ");
+            Assert.Equal("http://127.0.0.1:9/", TimeServerSettings.Load().timeSourceUrl);
+        }
+        finally { Environment.SetEnvironmentVariable(TimeServerSettings.UrlVariable, saved); }
+    }
+}
