@@ -357,7 +357,8 @@ public class HTTPTimeManagerTests : IDisposable
         {
             Environment.SetEnvironmentVariable(TimeServerSettings.UrlVariable, null);
             var shipped = TimeServerSettings.Load();
-            Assert.StartsWith("https://", shipped.timeSourceUrl);
+            // the shipped settings name no server: the game asks nobody unless the player sets one
+            Assert.Equal("", shipped.timeSourceUrl);
             Assert.Equal(1.0, shipped.requestIntervalSeconds);
 
             Environment.SetEnvironmentVariable(TimeServerSettings.UrlVariable, " http://127.0.0.1:9/ ");
