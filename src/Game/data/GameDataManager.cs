@@ -51,7 +51,7 @@ public class GameDataManager : SingletonManager<GameDataManager>
         activity1Data = LoadOrCreate(Qen_Tag.ACTIVITY_1_FILE, () => new Activity_1_Data(), a => a.Activity_1_DataInit(), null);
 
         activity2Data = LoadOrCreate(Qen_Tag.ACTIVITY_2_FILE, () => new Activity_2_Data(), a => a.Activity_2_DataInit(),
-            a => a.items != null);
+            a => a.items is { Count: > 0 });
         if (activity2Data.PadToRows()) Log.Warning($"{Qen_Tag.ACTIVITY_2_FILE}: added items for new configuration rows");
 
         mobileExchangeData = LoadOrCreate(Qen_Tag.MOBILE_EXCHANGE_FILE, () => new MobileExchange_Data(), _ => { }, null,
@@ -62,7 +62,7 @@ public class GameDataManager : SingletonManager<GameDataManager>
             d => d.tasks != null && d.tasks.Count >= DailyTask_Data.TaskCount);
 
         activity2AmazonData = LoadOrCreate(Qen_Tag.ACTIVITY_2_AMAZON_FILE, () => new Activity_2_amazon_Data(),
-            a => a.Activity_2_amazon_DataInit(), a => a.items != null);
+            a => a.Activity_2_amazon_DataInit(), a => a.items is { Count: > 0 });
         if (activity2AmazonData.PadToRows()) Log.Warning($"{Qen_Tag.ACTIVITY_2_AMAZON_FILE}: added items for new configuration rows");
     }
 
