@@ -78,4 +78,26 @@ public class Common_Data
         paypalTarget = 1000f;
         amazonTarget = 1000f;
     }
+
+    public const int BoardSize = 5;
+
+    /// <summary>
+    /// Whether the saved board can be restored: all 25 cells, each once, levels 1..maxLevel, gift kinds 0..2.
+    /// Anything else (a hand-edited or damaged file) means a new board is dealt.
+    /// </summary>
+    public bool HasUsableBoard(int maxLevel)
+    {
+        var pieces = boardElements;
+        if (pieces == null || pieces.Count != BoardSize * BoardSize) return false;
+        var seen = new bool[BoardSize * BoardSize];
+        foreach (var e in pieces)
+        {
+            if (e == null || e.x < 0 || e.x >= BoardSize || e.y < 0 || e.y >= BoardSize) return false;
+            if (e.lv < 1 || e.lv > maxLevel || e.prop < 0 || e.prop > 2) return false;
+            int cell = e.y * BoardSize + e.x;
+            if (seen[cell]) return false;
+            seen[cell] = true;
+        }
+        return true;
+    }
 }

@@ -171,6 +171,7 @@ public class GameDataManager : SingletonManager<GameDataManager>
     /// </summary>
     public void LoginDayCheck(Action? callback)
     {
+        if (commonData == null || dailyTaskData == null) { Log.Error("LoginDayCheck before Init"); return; }
         var now = DataClock.LocalNow();
         var today = Util.FormatLoginDate(now);
         var common = commonData;

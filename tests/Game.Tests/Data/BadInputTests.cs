@@ -197,3 +197,37 @@ public class BadInputTests
         Assert.Equal(3, box.Start().playerData.gems);
     }
 }
+
+public class SavedBoardTests
+{
+    static List<ElementData> FullBoard() =>
+        Enumerable.Range(0, 25).Select(i => new ElementData(i % 5, i / 5, 1 + i % 12, i % 4 == 0, i % 3)).ToList();
+
+    public static TheoryData<string, Action<List<ElementData>>> Breaks => new()
+    {
+        { "one piece short", b => b.RemoveAt(3) },
+        { "a cell twice", b => { b[3].x = b[4].x; b[3].y = b[4].y; } },
+        { "outside the board", b => b[0].x = 5 },
+        { "below the board", b => b[0].y = -1 },
+        { "level 0", b => b[7].lv = 0 },
+        { "level above the cap", b => b[7].lv = 13 },
+        { "unknown gift", b => b[9].prop = 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Breaks))]
+    public void Only_a_whole_in_range_board_is_restored(string name, Action<List<ElementData>> breakIt)
+    {
+        var c = new Common_Data { boardElements = FullBoard() };
+        Assert.True(c.HasUsableBoard(12));
+        breakIt(c.boardElements);
+        Assert.False(c.HasUsableBoard(12), name);
+    }
+
+    [Fact]
+    public void An_empty_or_missing_board_is_not_restored()
+    {
+        Assert.False(new Common_Data().HasUsableBoard(12));
+        Assert.False(new Common_Data { boardElements = null! }.HasUsableBoard(12));
+    }
+}
