@@ -99,7 +99,13 @@ public class GameDataManager : SingletonManager<GameDataManager>
                 return record;
             }
             Log.Error($"{file} damaged; kept aside as {file}{CorruptSuffix}, starting from first-run values");
-            KeepAside(file, move: true);
+            if (!KeepAside(file, move: true))
+            {
+                // never overwrite the only copy of a damaged file; the next save of the record replaces it
+                var unsaved = construct();
+                firstRun(unsaved);
+                return unsaved;
+            }
         }
 
         var created = construct();
@@ -108,7 +114,7 @@ public class GameDataManager : SingletonManager<GameDataManager>
         return created;
     }
 
-    void KeepAside(string file, bool move)
+    bool KeepAside(string file, bool move)
     {
         try
         {
@@ -116,10 +122,12 @@ public class GameDataManager : SingletonManager<GameDataManager>
             var to = from + CorruptSuffix;
             if (move) File.Move(from, to, overwrite: true);
             else File.Copy(from, to, overwrite: true);
+            return true;
         }
         catch (Exception ex) when (IsIoFailure(ex))
         {
             Log.Error($"{file} could not be kept aside: {ex.Message}");
+            return false;
         }
     }
 

@@ -15,6 +15,7 @@ public class BadInputTests
         { "PLAYER.json", "[1,2,3]" },
         { "PLAYER.json", "42" },
         { "PLAYER.json", "not json at all" },
+        { "PLAYER.json", "\u0000\u0001\u00ff\uFFFD{}" },
         { "common.json", "{\"turnTable\":" },
         { "DailyTask.json", "{\"tasks\":[{\"id\":0},{\"id\":1},{\"id\":2}]}" },
         { "DailyTask.json", "{\"tasks\":null}" },
@@ -43,6 +44,22 @@ public class BadInputTests
         Assert.Equal(5, m.activity2Data.items.Count);
         Assert.Equal(4, m.activity2AmazonData.items.Count);
         m.LoginDayCheck(null);
+    }
+
+    [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_is_not_overwritten()
+    {
+        using var box = new SaveSandbox();
+        box.Put("PLAYER.json", "{\"gems\":");
+        // a folder in the way of the copy makes the move fail
+        Directory.CreateDirectory(box.PathOf("PLAYER.json.corrupt"));
+        Directory.CreateDirectory(Path.Combine(box.PathOf("PLAYER.json.corrupt"), "x"));
+
+        var m = box.Start();
+
+        Assert.Equal("{\"gems\":", File.ReadAllText(box.PathOf("PLAYER.json")));
+        Assert.Equal(500, m.playerData.targetScore);
+        Assert.Contains(box.Errors, e => e.Contains("could not be kept aside"));
     }
 
     [Fact]
