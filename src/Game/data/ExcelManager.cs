@@ -1,0 +1,141 @@
+using FiveMerge.Engine;
+
+namespace FiveMerge;
+
+/// <summary>The configuration assets, loaded once at start and kept for the whole run.</summary>
+public static class ExcelManager
+{
+    public const string DisplayPath = "ExcelAsset/DisplayExcelData";
+    public const string GameTotalPath = "ScriptableObject_Res/GameTotal_SO";
+    public const string BuyPath = "ScriptableObject_Res/Buy_SO";
+    public const string Activity2Path = "ScriptableObject_Res/Activity_2_SO";
+    public const string Activity2AmazonPath = "ScriptableObject_Res/Activity_2_Amazon_SO";
+    public const string TurnTablePath = "ScriptableObject_Res/TurnTable_SO";
+    public const string DailyTaskPath = "ScriptableObject_Res/DailyTask_SO";
+    public const string PoolPath = "ScriptableObject_Res/Pool_SO";
+
+    /// <summary>Rows the game indexes directly: the top-up good, the daily tasks, the gallery strip, the wheel's fixed slot.</summary>
+    public const int TopUpBuyIndex = 26;
+    public const int DailyTaskRows = 10;
+    public const int GalleryPhotos = 7;
+    public const int WheelFixedSlot = 8;
+    public const int PaypalListRows = 5;
+    public const int AmazonListRows = 4;
+    public const int MinPieceLevelCap = 12;
+    public const int StartSteps = 5;
+
+    public static DisplayExcelData? displayExcelData;
+    public static GameTotal_SO? gameTotal;
+    public static Buy_SO? buy;
+    public static Activity_2_SO? activity2;
+    public static Activity_2_Amazon_SO? activity2Amazon;
+    public static TurnTable_SO? turnTable;
+    public static DailyTask_SO? dailyTask;
+
+    /// <summary>
+    /// Loads the seven assets in start-up order and checks what the game indexes. A broken build stops here
+    /// with one message naming every problem, instead of failing later inside a view.
+    /// </summary>
+    public static void Init()
+    {
+        gameTotal = DataAssets.LoadJson<GameTotal_SO>(GameTotalPath);
+        displayExcelData = DataAssets.LoadJson<DisplayExcelData>(DisplayPath);
+        buy = DataAssets.LoadJson<Buy_SO>(BuyPath);
+        activity2 = DataAssets.LoadJson<Activity_2_SO>(Activity2Path);
+        activity2Amazon = DataAssets.LoadJson<Activity_2_Amazon_SO>(Activity2AmazonPath);
+        turnTable = DataAssets.LoadJson<TurnTable_SO>(TurnTablePath);
+        dailyTask = DataAssets.LoadJson<DailyTask_SO>(DailyTaskPath);
+
+        var problems = Validate();
+        if (problems.Count == 0) return;
+        foreach (var p in problems) Log.Error("configuration: " + p);
+        throw new InvalidOperationException("configuration incomplete: " + string.Join("; ", problems));
+    }
+
+    /// <summary>Every count and index the game relies on; empty when the loaded assets are usable.</summary>
+    public static List<string> Validate()
+    {
+        var p = new List<string>();
+        if (gameTotal == null) p.Add(GameTotalPath + " missing");
+        else
+        {
+            if (gameTotal.element_maxLv < MinPieceLevelCap) p.Add($"element_maxLv {gameTotal.element_maxLv} below {MinPieceLevelCap}");
+            if (gameTotal.MoveStepLimit < StartSteps) p.Add($"MoveStepLimit {gameTotal.MoveStepLimit} below {StartSteps}");
+            if (gameTotal.targetScore_mul <= 0) p.Add("targetScore_mul must be positive");
+            if (gameTotal.scoreMultiple <= 0) p.Add("scoreMultiple must be positive");
+        }
+
+        int buyRows = buy?.buydatas?.Length ?? 0;
+        if (buy?.buydatas == null) p.Add(BuyPath + " missing or without buydatas");
+        else
+        {
+            if (buyRows <= TopUpBuyIndex) p.Add($"buydatas has {buyRows} rows, the top-up needs row {TopUpBuyIndex}");
+            for (int i = 0; i < buyRows; i++)
+            {
+                var g = buy.buydatas[i];
+                if (g == null || string.IsNullOrEmpty(g.price) || string.IsNullOrEmpty(g.goodID)) p.Add($"buydatas[{i}] needs price and goodID");
+            }
+        }
+
+        if (activity2 == null) p.Add(Activity2Path + " missing");
+        else CheckLine("Activity_2_SO", activity2.videoMax1, activity2.videoMax2, activity2.videoMax3, activity2.videoMax5,
+            new[] { activity2.timer2, activity2.timer3, activity2.timer4, activity2.timer5, activity2.timer6 },
+            activity2.minMan, activity2.maxMan,
+            activity2.tl2_items?.Select(r => r == null ? null : new[] { r.price1_buyIndex, r.price2_buyIndex, r.price3_buyIndex, r.price4_buyIndex, r.price5_buyIndex }).ToArray(),
+            activity2.tl2_items?.Select(r => r?.targetMoney ?? 0f).ToArray(), PaypalListRows, buyRows, p);
+
+        if (activity2Amazon == null) p.Add(Activity2AmazonPath + " missing");
+        else CheckLine("Activity_2_Amazon_SO", activity2Amazon.videoMax1, activity2Amazon.videoMax2, activity2Amazon.videoMax3, activity2Amazon.videoMax5,
+            new[] { activity2Amazon.timer2, activity2Amazon.timer3, activity2Amazon.timer4, activity2Amazon.timer5, activity2Amazon.timer6 },
+            activity2Amazon.minMan, activity2Amazon.maxMan,
+            activity2Amazon.tl2_items?.Select(r => r == null ? null : new[] { r.price1_buyIndex, r.price2_buyIndex, r.price3_buyIndex, r.price4_buyIndex, r.price5_buyIndex }).ToArray(),
+            activity2Amazon.tl2_items?.Select(r => r?.targetMoney ?? 0f).ToArray(), AmazonListRows, buyRows, p);
+
+        if (turnTable == null) p.Add(TurnTablePath + " missing");
+        else if (turnTable.spinReward == null || turnTable.spinReward.Length <= WheelFixedSlot)
+            p.Add($"spinReward needs at least {WheelFixedSlot + 1} slots");
+        else if (turnTable.spinReward.Any(s => s == null)) p.Add("spinReward has an empty slot");
+
+        if (dailyTask?.items == null) p.Add(DailyTaskPath + " missing or without items");
+        else
+        {
+            if (dailyTask.items.Length < DailyTaskRows) p.Add($"DailyTask_SO has {dailyTask.items.Length} rows, needs {DailyTaskRows}");
+            for (int i = 0; i < dailyTask.items.Length; i++)
+            {
+                var row = dailyTask.items[i];
+                if (row == null || row.jinduMax < 1 || string.IsNullOrEmpty(row.multilingual)) p.Add($"DailyTask_SO.items[{i}] needs jinduMax >= 1 and a text key");
+            }
+        }
+
+        if (displayExcelData?.items == null) p.Add(DisplayPath + " missing or without items");
+        else if (displayExcelData.items.Length < GalleryPhotos) p.Add($"DisplayExcelData has {displayExcelData.items.Length} rows, the gallery shows {GalleryPhotos}");
+        else if (displayExcelData.items.Any(r => r == null || string.IsNullOrEmpty(r.icon))) p.Add("DisplayExcelData row without icon");
+        return p;
+    }
+
+    static void CheckLine(string name, int v1, int v2, int v3, int v5, int[] timers, int minMan, int maxMan,
+        int[]?[]? priceRows, float[]? targets, int listRows, int buyRows, List<string> p)
+    {
+        if (v1 < 1 || v2 < 1 || v3 < 1 || v5 < 1) p.Add(name + ": every videoMax must be at least 1");
+        if (timers.Any(t => t <= 1)) p.Add(name + ": every timer must be above one second");
+        if (minMan < 1 || maxMan <= minMan) p.Add(name + ": needs 1 <= minMan < maxMan");
+        if (priceRows == null || priceRows.Length < listRows) { p.Add($"{name}: needs {listRows} tl2_items rows"); return; }
+        for (int r = 0; r < priceRows.Length; r++)
+        {
+            var row = priceRows[r];
+            if (row == null) { p.Add($"{name}.tl2_items[{r}] empty"); continue; }
+            foreach (var i in row)
+                if (i < 0 || i >= buyRows) p.Add($"{name}.tl2_items[{r}] buy index {i} outside buydatas");
+            if (targets![r] <= 0) p.Add($"{name}.tl2_items[{r}] targetMoney must be positive");
+        }
+    }
+
+    /// <summary>The pool asset, read by the start-up when it builds the shared pool.</summary>
+    public static Pool_SO? LoadPool() => DataAssets.LoadJson<Pool_SO>(PoolPath);
+
+    internal static void ResetForTests()
+    {
+        displayExcelData = null; gameTotal = null; buy = null; activity2 = null;
+        activity2Amazon = null; turnTable = null; dailyTask = null;
+    }
+}

@@ -1,0 +1,117 @@
+using Xunit;
+using System.Text;
+using FiveMerge.Engine;
+
+namespace FiveMerge.Game.Tests.Data;
+
+/// <summary>A random source that hands out scripted integers (then zeros), for draws tests must control.</summary>
+sealed class ScriptedRandom : Random
+{
+    readonly Queue<int> values;
+    public readonly List<(int min, int max)> Asked = new();
+    public ScriptedRandom(params int[] values) => this.values = new Queue<int>(values);
+    public override int Next(int minValue, int maxValue)
+    {
+        Asked.Add((minValue, maxValue));
+        return values.Count > 0 ? values.Dequeue() : minValue;
+    }
+    public override int Next(int maxValue) => Next(0, maxValue);
+    public override double NextDouble() => 0.5;
+}
+
+/// <summary>
+/// A private save folder, the shipped configuration, fixed clocks and a log recorder; everything global is put
+/// back on dispose.
+/// </summary>
+sealed class SaveSandbox : IDisposable
+{
+    public readonly string Dir;
+    public readonly List<LogEntry> LogLines = new();
+    public readonly List<string> Written = new();
+    readonly string oldPersistent;
+    readonly string oldResources;
+
+    public static readonly DateTime Today = new(2026, 3, 7, 10, 30, 0);
+    public const long NetNow = 1_800_000_000;
+
+    public SaveSandbox(bool loadConfig = true)
+    {
+        Dir = Path.Combine(Path.GetTempPath(), "fm-save-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Dir);
+        oldPersistent = AppPaths.PersistentDataPath;
+        oldResources = AppPaths.ResourcesRoot;
+        AppPaths.PersistentDataPath = Dir;
+        AppPaths.ResourcesRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
+        Prefs.Reload();
+        GameDataManager.ResetForTests();
+        PlayerTriggers.ResetForTests();
+        ExcelManager.ResetForTests();
+        DataClock.LocalNow = () => Today;
+        DataClock.NetworkNow = () => NetNow;
+        Util.RandomSource = new ScriptedRandom();
+        Log.Enabled = true;
+        Log.EntryWritten += OnLog;
+        GameDataManager.FileWritten = Written.Add;
+        if (loadConfig) ExcelManager.Init();
+    }
+
+    void OnLog(LogEntry e) { lock (LogLines) LogLines.Add(e); }
+
+    public IEnumerable<string> Errors => LogLines.Where(l => l.Level >= LogLevel.Error).Select(l => l.Message);
+
+    public string PathOf(string file) => Path.Combine(Dir, file);
+    public byte[] Bytes(string file) => File.ReadAllBytes(PathOf(file));
+
+    /// <summary>The file's text without its mark and final line feed.</summary>
+    public string Body(string file)
+    {
+        var b = Bytes(file);
+        Assert.True(b.Length >= 4 && b[0] == 0xEF && b[1] == 0xBB && b[2] == 0xBF && b[^1] == 0x0A, file + " lacks its BOM or final LF");
+        return Encoding.UTF8.GetString(b, 3, b.Length - 4);
+    }
+
+    public void Put(string file, string text) => File.WriteAllBytes(PathOf(file), Encoding.UTF8.GetBytes(text));
+
+    public static byte[] Framed(string text)
+    {
+        var body = Encoding.UTF8.GetBytes(text);
+        return new byte[] { 0xEF, 0xBB, 0xBF }.Concat(body).Append((byte)0x0A).ToArray();
+    }
+
+    public GameDataManager Start()
+    {
+        var m = GameDataManager.GetInstance();
+        m.Init();
+        return m;
+    }
+
+    /// <summary>A second start of the game on the same folder.</summary>
+    public GameDataManager Restart()
+    {
+        GameDataManager.ResetForTests();
+        Written.Clear();
+        return Start();
+    }
+
+    public void Dispose()
+    {
+        Log.EntryWritten -= OnLog;
+        GameDataManager.FileWritten = null;
+        GameDataManager.ResetForTests();
+        PlayerTriggers.ResetForTests();
+        ExcelManager.ResetForTests();
+        DataClock.ResetForTests();
+        Util.RandomSource = Random.Shared;
+        AppPaths.PersistentDataPath = oldPersistent;
+        AppPaths.ResourcesRoot = oldResources;
+        Prefs.Reload();
+        try { MakeWritable(Dir); Directory.Delete(Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    static void MakeWritable(string dir)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        foreach (var d in Directory.GetDirectories(dir, "*", SearchOption.AllDirectories).Append(dir))
+            File.SetUnixFileMode(d, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+}
