@@ -12,7 +12,7 @@ public static class GameBoot
     {
         if (o.DataDir != null) AppPaths.PersistentDataPath = o.DataDir;
         Directory.CreateDirectory(AppPaths.PersistentDataPath);
-        if (o.Lang != null) Environment.SetEnvironmentVariable("FIVEMERGE_LANG", o.Lang);
+        if (o.Lang != null) LanguageManager.LanguageOverride = o.Lang;
         Prefs.Reload();
     }
 
