@@ -45,9 +45,17 @@ public sealed class GameManager : Component
         node.DontDestroyOnLoad();
     }
 
+    /// <summary>Brings the services up: language before atlases, configuration before saves, the pool before any view.</summary>
     public void GameInit()
     {
+        LanguageManager.GetInstance().Init();
+        var clock = HTTPTimeManager.GetInstance();
+        clock.Start();
+        DataClock.NetworkNow = () => clock.Seconds;
+        try { ExcelManager.Init(); }
+        catch (InvalidOperationException ex) { Log.Error(ex.Message); }
         PoolInit();
+        GameDataManager.GetInstance().Init();
     }
 
     public void PoolInit()
@@ -55,6 +63,12 @@ public sealed class GameManager : Component
         POOLS = Pools.Root;
         if (Pools.TryGet("other_pools", out var existing)) { other_pools = existing; return; }
         other_pools = Pools.Get("other_pools");
+        var asset = ExcelManager.LoadPool();
+        foreach (var item in asset?.poolItems ?? Array.Empty<string>())
+        {
+            if (Resources.TryGetTemplate(item, out var builder)) other_pools.AddPrefab(item, builder, 5);
+            else Log.Warning("pool template missing: " + item);
+        }
     }
 
     protected override void Start()
