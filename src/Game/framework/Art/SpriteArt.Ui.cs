@@ -135,13 +135,13 @@ public static partial class SpriteArt
 
     static Sprite BarFill(string name, string top, string bottom)
     {
-        const int W = 80, H = 38;
+        const int W = 80, H = 42;
         var p = new Painter(W, H);
-        var box = Shape.RoundRect(1, 1, W - 2, H - 2, 18);
+        var box = Shape.RoundRect(1, 1, W - 2, H - 2, 19);
         p.Fill(box, Paints.Vertical(1, H - 1, Colors.Hex(top), Colors.Hex(bottom)));
         p.Fill(Shape.RoundRect(8, 4, W - 16, 11, 5.5f), Color.White.WithAlpha(0.5f));
         p.InnerBorder(box, 1.5f, Paints.Solid(Colors.Hex(bottom).Darken(0.3f)));
-        return Make(name, p, 19);
+        return Make(name, p, 20);
     }
 
     static Sprite Toggle(string name, bool on)
