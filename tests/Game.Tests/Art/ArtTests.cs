@@ -192,12 +192,11 @@ public class ArtTests
         return c ^ 0xFFFFFFFF;
     }
 
-    /// <summary>Writes every sprite to one picture for looking at the art: /tmp/fivemerge-art/sheet.png.</summary>
+    /// <summary>Writes every atlas as a picture for looking at the art, under /tmp/fivemerge-art/.</summary>
     [Fact]
-    public void Contact_sheet_is_written()
+    public void Contact_sheets_are_written()
     {
-        var path = Path.Combine(Path.GetTempPath(), "fivemerge-art", "sheet.png");
-        ContactSheet.Save(path);
-        Assert.True(new FileInfo(path).Length > 1000);
+        foreach (var path in ContactSheet.SaveAll(Path.Combine(Path.GetTempPath(), "fivemerge-art")))
+            Assert.True(new FileInfo(path).Length > 1000);
     }
 }

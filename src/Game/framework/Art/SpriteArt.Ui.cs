@@ -445,43 +445,57 @@ public static partial class SpriteArt
 
     static void DrawChest(Painter p, float cx, float cy, float w, bool open)
     {
-        float h = w * 0.78f, x0 = cx - w / 2, y0 = cy - h * 0.5f;
+        float h = w * 0.78f, x0 = cx - w / 2, y0 = cy - h * 0.5f, rim = y0 + h * 0.38f;
         var wood = Colors.Hex("#B8672E");
-        var body = Shape.RoundRect(x0, y0 + h * 0.38f, w, h * 0.62f, w * 0.07f);
-        float lidTop = open ? y0 - h * 0.3f : y0;
-        var lid = Shape.RoundRect(x0, lidTop, w, h * 0.45f, w * 0.18f).Intersect(Shape.Rect(x0 - 2, lidTop - 2, w + 4, h * 0.42f + 2));
-        p.Shadow(body.Union(lid), 0, w * 0.04f, w * 0.05f, Shade);
+        var dark = Colors.Hex("#4A2410");
+        var gold = Paints.Vertical(y0 - h * 0.3f, y0 + h, Colors.Hex("#FFF0A0"), GoldDeep);
+        var body = Shape.RoundRect(x0, rim, w, h * 0.62f, w * 0.07f);
+        var lid = Shape.RoundRect(x0, y0, w, h * 0.45f, w * 0.18f).Intersect(Shape.Rect(x0 - 2, y0 - 2, w + 4, h * 0.42f + 2));
         if (open)
         {
-            var inside = Shape.RoundRect(x0 + w * 0.04f, y0 + h * 0.3f, w * 0.92f, h * 0.2f, w * 0.05f);
-            p.Glow(inside, w * 0.35f, Colors.Hex("#FFE27A").WithAlpha(0.8f));
-            p.Fill(inside, Colors.Hex("#4A2410"));
-            for (int i = 0; i < 4; i++) DrawCoin(p, x0 + w * (0.22f + i * 0.19f), y0 + h * 0.36f - (i % 2) * h * 0.06f, w * 0.11f);
+            // the lid swung back shows its inside; treasure heaps over the rim in a warm light
+            p.Fill(Shape.Circle(cx, rim - h * 0.1f, w * 0.62f), Paints.Radial(cx, rim - h * 0.1f, w * 0.62f,
+                (0, Colors.Hex("#FFF3B0").WithAlpha(0.9f)), (0.5f, Colors.Hex("#FFD050").WithAlpha(0.35f)), (1, Colors.Hex("#FFD050").WithAlpha(0))));
+            var back = Shape.Polygon([(x0 + w * 0.03f, rim + h * 0.02f), (x0 - w * 0.03f, y0 - h * 0.16f), (x0 + w * 1.03f, y0 - h * 0.16f), (x0 + w * 0.97f, rim + h * 0.02f)]);
+            p.Shadow(back.Union(body), 0, w * 0.04f, w * 0.05f, Shade);
+            p.Fill(back.Inflate(w * 0.03f), dark);
+            p.Fill(back, Paints.Vertical(y0 - h * 0.16f, rim, wood.Lighten(0.1f), wood.Darken(0.2f)));
+            p.Fill(back.Inflate(-w * 0.06f), Paints.Vertical(y0 - h * 0.1f, rim, Colors.Hex("#7A2E1A"), Colors.Hex("#3A1206")));
+            float r = w * 0.12f;
+            (float x, float y)[] heap = [(0.2f, 0.02f), (0.8f, 0.02f), (0.35f, -0.1f), (0.65f, -0.1f), (0.5f, -0.2f), (0.5f, 0.0f)];
+            foreach (var (hx, hy) in heap) DrawCoin(p, x0 + w * hx, rim + h * hy, r);
         }
-        foreach (var part in new[] { lid, body })
+        else
         {
-            p.Fill(part.Inflate(w * 0.025f), Colors.Hex("#4A2410"));
-            p.Fill(part, Paints.Vertical(part.Bounds.Y0, part.Bounds.Y1, wood.Lighten(0.2f), wood.Darken(0.25f)));
+            p.Shadow(body.Union(lid), 0, w * 0.04f, w * 0.05f, Shade);
+            p.Fill(lid.Inflate(w * 0.025f), dark);
+            p.Fill(lid, Paints.Vertical(y0, y0 + h * 0.42f, wood.Lighten(0.2f), wood.Darken(0.25f)));
         }
-        // gold bands and lock
-        var gold = Paints.Vertical(y0 - h * 0.3f, y0 + h, Colors.Hex("#FFF0A0"), GoldDeep);
+        p.Fill(body.Inflate(w * 0.025f), dark);
+        p.Fill(body, Paints.Vertical(rim, y0 + h, wood.Lighten(0.2f), wood.Darken(0.25f)));
+        // gold bands and the lock
         foreach (float bx in new[] { x0 + w * 0.14f, x0 + w * 0.78f })
-            p.Fill(Shape.Rect(bx, lidTop, w * 0.08f, h * 0.42f).Intersect(lid).Union(Shape.Rect(bx, y0 + h * 0.38f, w * 0.08f, h * 0.62f).Intersect(body)), gold);
-        p.Fill(Shape.Rect(x0, y0 + h * 0.38f, w, h * 0.07f).Intersect(body), gold);
+        {
+            var band = Shape.Rect(bx, rim, w * 0.08f, h * 0.62f).Intersect(body);
+            if (!open) band = band.Union(Shape.Rect(bx, y0, w * 0.08f, h * 0.42f).Intersect(lid));
+            p.Fill(band, gold);
+        }
+        p.Fill(Shape.Rect(x0, rim, w, h * 0.07f).Intersect(body), gold);
         if (!open)
         {
             var lockPlate = Shape.RoundRect(cx - w * 0.09f, y0 + h * 0.32f, w * 0.18f, h * 0.24f, w * 0.04f);
             p.Fill(lockPlate.Inflate(w * 0.015f), Colors.Hex("#7A4200"));
             p.Fill(lockPlate, gold);
             p.Fill(Shape.Circle(cx, y0 + h * 0.42f, w * 0.025f), Colors.Hex("#5A2A00"));
+            p.Gloss(lid, 0.3f, w * 0.02f, 0.5f);
         }
-        p.Gloss(lid, 0.3f, w * 0.02f, 0.5f);
+        else p.Gloss(body, 0.18f, w * 0.02f, 0.4f);
     }
 
     static Sprite Chest(string name, bool open, int size = 256)
     {
         var p = new Painter(size, size);
-        float cy = open ? size * 0.56f : size * 0.52f;
+        float cy = open ? size * 0.58f : size * 0.52f;
         DrawChest(p, size / 2f, cy, size * 0.8f, open);
         if (open)
         {

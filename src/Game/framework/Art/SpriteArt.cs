@@ -207,14 +207,14 @@ public static partial class SpriteArt
     {
         string text = word.ToUpperInvariant() + "!";
         const float H = 84;
-        float w = StrokeFont.Measure(text, H, 0.2f) + 80;
+        float w = StrokeFont.Measure(text, H, 0.24f) + 80;
         int W = (int)MathF.Ceiling(w), Hpx = 170;
         var p = new Painter(W, Hpx);
         float cy = Hpx / 2f;
-        var shape = StrokeFont.Layout(text, W / 2f, cy, H, 0.2f);
-        p.Fill(shape.Inflate(16).Move(0, 7), Paints.Solid(Shade), 4);
-        p.Fill(shape.Inflate(15), Paints.Solid(Color.White));
-        p.Fill(shape.Inflate(11), Paints.Vertical(cy - H, cy + H, Colors.Hex("#8E3BD9"), Colors.Hex("#4A1A8C")));
+        var shape = StrokeFont.Layout(text, W / 2f, cy, H, 0.24f);
+        p.Fill(shape.Inflate(13).Move(0, 7), Paints.Solid(Shade), 4);
+        p.Fill(shape.Inflate(12), Paints.Solid(Color.White));
+        p.Fill(shape.Inflate(8), Paints.Vertical(cy - H, cy + H, Colors.Hex("#8E3BD9"), Colors.Hex("#4A1A8C")));
         p.Fill(shape, Paints.Vertical(cy - H / 2, cy + H / 2, Colors.Hex("#FFF7A0"), Colors.Hex("#FF9A1F")));
         p.Fill(shape.Intersect(Shape.Rect(0, 0, W, cy - H * 0.08f)), Color.White.WithAlpha(0.35f));
         p.Sparkle(28, 34, 22, Color.White);

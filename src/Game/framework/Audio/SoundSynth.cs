@@ -67,26 +67,39 @@ public static class SoundSynth
         float attack = 0.005f, float decay = 0f, float release = 0.03f)
     {
         int start = (int)(t0 * SampleRate), n = (int)(dur * SampleRate);
-        double phase = 0;
-        float ratio = f1 / f0;
         release = MathF.Min(release, dur * 0.5f);
+        // per-sample factors instead of a power and an exponential per sample
+        double f = f0, fStep = Math.Pow(f1 / f0, 1.0 / Math.Max(1, n));
+        double env = 1, envStep = Math.Exp(-decay / SampleRate);
+        double p2 = 1, p2Step = Math.Exp(-6.0 / SampleRate), p3 = 1, p3Step = Math.Exp(-12.0 / SampleRate);
+        double h2 = 1, h2Step = Math.Exp(-4.0 / SampleRate), h3 = 1, h3Step = Math.Exp(-8.0 / SampleRate);
+        double phase = 0;
         for (int i = 0; i < n && start + i < buf.Length; i++)
         {
             float t = i / (float)SampleRate;
-            float f = f0 * MathF.Pow(ratio, t / dur);
             phase += f / SampleRate;
-            float env = MathF.Min(1f, t / MathF.Max(attack, 1e-4f)) * MathF.Exp(-decay * t) * MathF.Min(1f, (dur - t) / release);
+            f *= fStep;
+            float shape = MathF.Min(1f, t / MathF.Max(attack, 1e-4f)) * (float)env * MathF.Min(1f, (dur - t) / release);
+            env *= envStep;
             float ph = (float)(phase - Math.Floor(phase));
             float x = ph * 2 * MathF.PI;
-            float v = wave switch
+            float v;
+            switch (wave)
             {
-                Wave.Sine => MathF.Sin(x),
-                Wave.Triangle => 1f - 4f * MathF.Abs(ph - 0.5f),
-                Wave.Soft => MathF.Sin(x) + 0.3f * MathF.Sin(2 * x) + 0.12f * MathF.Sin(3 * x),
-                Wave.Bell => MathF.Sin(x) + 0.45f * MathF.Sin(2.76f * x) * MathF.Exp(-6 * t) + 0.25f * MathF.Sin(5.4f * x) * MathF.Exp(-12 * t),
-                _ => MathF.Sin(x) + 0.5f * MathF.Sin(2 * x) * MathF.Exp(-4 * t) + 0.25f * MathF.Sin(3 * x) * MathF.Exp(-8 * t),
-            };
-            if (start + i >= 0) buf[start + i] += v * amp * env;
+                case Wave.Sine: v = MathF.Sin(x); break;
+                case Wave.Triangle: v = 1f - 4f * MathF.Abs(ph - 0.5f); break;
+                case Wave.Soft: v = MathF.Sin(x) + 0.3f * MathF.Sin(2 * x) + 0.12f * MathF.Sin(3 * x); break;
+                case Wave.Bell:
+                    v = MathF.Sin(x) + 0.45f * MathF.Sin((float)(2.76 * phase % 1.0) * 2 * MathF.PI) * (float)p2
+                        + 0.25f * MathF.Sin((float)(5.4 * phase % 1.0) * 2 * MathF.PI) * (float)p3;
+                    p2 *= p2Step; p3 *= p3Step;
+                    break;
+                default:
+                    v = MathF.Sin(x) + 0.5f * MathF.Sin(2 * x) * (float)h2 + 0.25f * MathF.Sin(3 * x) * (float)h3;
+                    h2 *= h2Step; h3 *= h3Step;
+                    break;
+            }
+            if (start + i >= 0) buf[start + i] += v * amp * shape;
         }
     }
 
