@@ -217,3 +217,36 @@ public class SoundManagerTests : IDisposable
         Assert.Equal(before + 1, Audio.Vibrations);
     }
 }
+
+public class SoundSheetTests
+{
+    /// <summary>Draws each clip's loudness over time, for looking at the sounds: /tmp/fivemerge-art/sounds.png.</summary>
+    [Fact]
+    public void Sound_sheet_is_written()
+    {
+        var paths = SoundLibrary.Paths;
+        const int W = 1000, RowH = 60;
+        var p = new Painter(W, RowH * paths.Count);
+        p.Fill(Shape.Rect(0, 0, W, p.Height), Colors.Hex("#1E1A2E"));
+        for (int row = 0; row < paths.Count; row++)
+        {
+            var clip = SoundLibrary.Get(paths[row])!;
+            // 1 px = 2 ms for effects, the music squeezed to fit
+            int window = clip.Length > 2 ? clip.Samples.Length / (W - 160) : SoundSynth.SampleRate / 500;
+            float mid = row * RowH + RowH / 2f;
+            for (int x = 0; x < W - 160; x++)
+            {
+                int from = x * window;
+                if (from >= clip.Samples.Length) break;
+                int peak = 0;
+                for (int i = from; i < Math.Min(from + window, clip.Samples.Length); i++) peak = Math.Max(peak, Math.Abs((int)clip.Samples[i]));
+                float h = peak / 32768f * (RowH / 2f - 4);
+                p.Fill(Shape.Rect(160 + x, mid - h, 1, 2 * h + 1), Colors.Hsv(row * 37, 0.6f, 0.95f));
+            }
+            p.Text(clip.Name.Replace("_", "-"), 80, mid, 16, Color.White, Color.Black, 0, 0.14f);
+        }
+        var path = Path.Combine(Path.GetTempPath(), "fivemerge-art", "sounds.png");
+        PngWriter.Save(p.Target, path);
+        Assert.True(File.Exists(path));
+    }
+}
