@@ -232,22 +232,32 @@ public static partial class SpriteArt
     {
         const int S = 128;
         var p = new Painter(S, S);
+        // traits from a fixed per-face seed, so the gallery is varied and the same on every run
+        var rng = new Random(k * 7919 + 13);
         var disc = Shape.Circle(64, 64, 60);
-        var bg = Colors.Hex(Backs[k % Backs.Length]);
+        var bg = Colors.Hex(Backs[(k - 1) % Backs.Length]);
+        var skin = Colors.Hex(Skins[rng.Next(Skins.Length)]);
+        var hair = Colors.Hex(Hairs[rng.Next(Hairs.Length)]);
+        var shirt = Colors.Hsv(k * 67f + 20, 0.55f, 0.85f);
+        int style = (k - 1) % 4;              // 0 short, 1 long, 2 bun, 3 curly
+        bool glasses = rng.Next(3) == 0;
         p.Fill(disc.Inflate(3), Color.White);
         p.Fill(disc, Paints.Vertical(4, 124, bg.Lighten(0.3f), bg.Darken(0.1f)));
-        var skin = Colors.Hex(Skins[(k * 5) % Skins.Length]);
-        var hair = Colors.Hex(Hairs[(k * 7 + 1) % Hairs.Length]);
-        var shirt = Colors.Hsv(k * 53f, 0.55f, 0.85f);
-        var clip = disc;
-        p.Fill(Shape.Ellipse(64, 132, 48, 40).Intersect(clip), Paints.Vertical(92, 128, shirt, shirt.Darken(0.25f)));
+        p.Fill(Shape.Ellipse(64, 132, 48, 40).Intersect(disc), Paints.Vertical(92, 128, shirt, shirt.Darken(0.25f)));
         p.Fill(Shape.RoundRect(56, 74, 16, 22, 6), skin.Darken(0.1f));
-        bool longHair = k % 2 == 0;
-        if (longHair) p.Fill(Shape.RoundRect(34, 30, 60, 66, 26).Intersect(clip), hair.Darken(0.1f));
+        if (style == 1) p.Fill(Shape.RoundRect(34, 30, 60, 66, 26).Intersect(disc), hair.Darken(0.1f));
+        if (style == 2) p.Fill(Shape.Circle(64, 20, 13), hair);
         p.Fill(Shape.Ellipse(64, 56, 25, 29), skin);
-        p.Fill(Shape.Ellipse(64, 36, 27, 16).Union(Shape.Circle(45, 44, 9)).Union(Shape.Circle(83, 44, k % 3 == 0 ? 6 : 9)), hair);
+        var top = style == 3
+            ? Shape.UnionAll(Enumerable.Range(0, 7).Select(i => Shape.Circle(40 + i * 8, 38 + (i % 2) * 4 - (i is > 1 and < 5 ? 5 : 0), 9)).Append(Shape.Ellipse(64, 38, 26, 12)))
+            : Shape.Ellipse(64, 36, 27, 16).Union(Shape.Circle(45, 44, 9)).Union(Shape.Circle(83, 44, style == 0 ? 6 : 9));
+        p.Fill(top, hair);
         p.Fill(Shape.Circle(55, 58, 3), Ink);
         p.Fill(Shape.Circle(73, 58, 3), Ink);
+        if (glasses)
+        {
+            p.Fill(Shape.Circle(55, 58, 7.5f).Ring(2.2f).Union(Shape.Circle(73, 58, 7.5f).Ring(2.2f)).Union(Shape.Capsule(62, 57, 66, 57, 1.1f)), Ink);
+        }
         p.Fill(Shape.Polyline(ArcPoints(64, 66, 9, 6, 20, 160), 1.8f), Ink.WithAlpha(0.8f));
         p.Fill(Shape.Circle(50, 67, 4.5f), Colors.Hex("#FF8A8A").WithAlpha(0.35f));
         p.Fill(Shape.Circle(78, 67, 4.5f), Colors.Hex("#FF8A8A").WithAlpha(0.35f));
