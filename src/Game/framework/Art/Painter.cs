@@ -24,15 +24,24 @@ public sealed class Painter
         int x0 = Math.Max(0, (int)MathF.Floor(b.X0)), y0 = Math.Max(0, (int)MathF.Floor(b.Y0));
         int x1 = Math.Min(Width - 1, (int)MathF.Ceiling(b.X1)), y1 = Math.Min(Height - 1, (int)MathF.Ceiling(b.Y1));
         float inv = 1f / MathF.Max(softness, 1e-3f);
-        for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++)
+        float reach = softness <= 1f ? 0.5f : softness;   // beyond this distance nothing is covered
+        const int T = 8;
+        float halfDiagonal = T * 0.7072f;
+        // every distance here changes by at most one per pixel, so one sample rules out a whole tile
+        for (int ty = y0; ty <= y1; ty += T)
+            for (int tx = x0; tx <= x1; tx += T)
             {
-                float px = x + 0.5f, py = y + 0.5f;
-                float d = shape.Distance(px, py);
-                float cover = softness <= 1f ? Math.Clamp(0.5f - d, 0f, 1f) : SmoothCover(d * inv);
-                if (cover <= 0f) continue;
-                var c = paint(px, py);
-                Blend(x, y, c, cover * opacity);
+                if (shape.Distance(tx + T / 2f, ty + T / 2f) - halfDiagonal >= reach) continue;
+                int ey = Math.Min(y1, ty + T - 1), ex = Math.Min(x1, tx + T - 1);
+                for (int y = ty; y <= ey; y++)
+                    for (int x = tx; x <= ex; x++)
+                    {
+                        float px = x + 0.5f, py = y + 0.5f;
+                        float d = shape.Distance(px, py);
+                        float cover = softness <= 1f ? Math.Clamp(0.5f - d, 0f, 1f) : SmoothCover(d * inv);
+                        if (cover <= 0f) continue;
+                        Blend(x, y, paint(px, py), cover * opacity);
+                    }
             }
         Target.Version++;
     }
@@ -103,7 +112,7 @@ public sealed class Painter
     public void Text(string text, float cx, float cy, float height, Paint fill, Color outline, float outlineWidth,
         float weight = 0.16f, float shadowDy = 0f)
     {
-        var shape = StrokeFont.Layout(text, cx, cy, height, weight);
+        var shape = StrokeFont.Layout(text, cx, cy, height, weight).Baked(outlineWidth + shadowDy + 3);
         if (shadowDy > 0) Fill(shape.Inflate(outlineWidth).Move(0, shadowDy), Paints.Solid(outline.Darken(0.4f).WithAlpha(0.55f)), 2f);
         if (outlineWidth > 0) Fill(shape.Inflate(outlineWidth), Paints.Solid(outline));
         Fill(shape, fill);
@@ -181,7 +190,7 @@ public static class StrokeFont
     // arc helper: centre, radii, angles in degrees (0 right, 90 down), sampled finely enough for big sizes
     static (float x, float y)[] Arc(float cx, float cy, float rx, float ry, float a0, float a1)
     {
-        int n = Math.Max(6, (int)(MathF.Abs(a1 - a0) / 6f));
+        int n = Math.Max(6, (int)(MathF.Abs(a1 - a0) / 9f));
         var pts = new (float, float)[n + 1];
         for (int i = 0; i <= n; i++)
         {

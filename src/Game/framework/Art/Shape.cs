@@ -73,11 +73,10 @@ public sealed class Shape
         var box = new Box(p.Min(q => q.x), p.Min(q => q.y), p.Max(q => q.x), p.Max(q => q.y)).Grow(r);
         return new((x, y) =>
         {
-            float best = float.MaxValue;
+            float best = (x - p[0].x) * (x - p[0].x) + (y - p[0].y) * (y - p[0].y);
             for (int i = 0; i + 1 < p.Length; i++)
-                best = MathF.Min(best, SegmentDistance(x, y, p[i].x, p[i].y, p[i + 1].x, p[i + 1].y));
-            if (p.Length == 1) best = MathF.Sqrt((x - p[0].x) * (x - p[0].x) + (y - p[0].y) * (y - p[0].y));
-            return best - r;
+                best = MathF.Min(best, SegmentDistanceSquared(x, y, p[i].x, p[i].y, p[i + 1].x, p[i + 1].y));
+            return MathF.Sqrt(best) - r;
         }, box);
     }
 
@@ -88,14 +87,15 @@ public sealed class Shape
         var box = new Box(p.Min(q => q.x), p.Min(q => q.y), p.Max(q => q.x), p.Max(q => q.y));
         return new((x, y) =>
         {
-            float d = float.MaxValue;
+            float d2 = float.MaxValue;
             bool inside = false;
             for (int i = 0, j = p.Length - 1; i < p.Length; j = i++)
             {
-                d = MathF.Min(d, SegmentDistance(x, y, p[j].x, p[j].y, p[i].x, p[i].y));
+                d2 = MathF.Min(d2, SegmentDistanceSquared(x, y, p[j].x, p[j].y, p[i].x, p[i].y));
                 if ((p[i].y > y) != (p[j].y > y) && x < (p[j].x - p[i].x) * (y - p[i].y) / (p[j].y - p[i].y) + p[i].x)
                     inside = !inside;
             }
+            float d = MathF.Sqrt(d2);
             return inside ? -d : d;
         }, box);
     }
@@ -143,6 +143,41 @@ public sealed class Shape
     /// <summary>The band of width w just inside the edge.</summary>
     public Shape InnerBorder(float w) => new((x, y) => { float d = distance(x, y); return MathF.Max(d, -d - w); }, Bounds);
 
+    /// <summary>
+    /// The same shape with its distances sampled once per pixel within <paramref name="margin"/> of it, for
+    /// costly shapes (text) that are filled several times (outline, shadow, fill). Sampling stops where
+    /// nothing within the margin can be reached, so the samples there are only lower bounds.
+    /// </summary>
+    public Shape Baked(float margin)
+    {
+        var box = Bounds.Grow(margin + 2);
+        int x0 = (int)MathF.Floor(box.X0), y0 = (int)MathF.Floor(box.Y0);
+        int w = (int)MathF.Ceiling(box.X1) - x0 + 1, h = (int)MathF.Ceiling(box.Y1) - y0 + 1;
+        var grid = new float[w * h];
+        const int T = 8;
+        const float HalfDiagonal = T * 0.7072f;
+        for (int ty = 0; ty < h; ty += T)
+            for (int tx = 0; tx < w; tx += T)
+            {
+                float dc = distance(x0 + tx + T / 2f, y0 + ty + T / 2f);
+                bool far = dc - HalfDiagonal > margin + 2;
+                for (int y = ty; y < Math.Min(h, ty + T); y++)
+                    for (int x = tx; x < Math.Min(w, tx + T); x++)
+                        grid[y * w + x] = far ? dc - HalfDiagonal : distance(x0 + x + 0.5f, y0 + y + 0.5f);
+            }
+        var source = this;
+        return new((x, y) =>
+        {
+            float gx = x - 0.5f - x0, gy = y - 0.5f - y0;
+            if (gx < 0 || gy < 0 || gx >= w - 1 || gy >= h - 1) return MathF.Max(source.Bounds.Distance(x, y), margin + 2);
+            int ix = (int)gx, iy = (int)gy;
+            float fx = gx - ix, fy = gy - iy;
+            int i = iy * w + ix;
+            float top = grid[i] + (grid[i + 1] - grid[i]) * fx, bottom = grid[i + w] + (grid[i + w + 1] - grid[i + w]) * fx;
+            return top + (bottom - top) * fy;
+        }, Bounds);
+    }
+
     public static Shape UnionAll(IEnumerable<Shape> shapes)
     {
         var list = shapes.ToArray();
@@ -157,13 +192,16 @@ public sealed class Shape
         }, box);
     }
 
-    internal static float SegmentDistance(float px, float py, float ax, float ay, float bx, float by)
+    internal static float SegmentDistance(float px, float py, float ax, float ay, float bx, float by) =>
+        MathF.Sqrt(SegmentDistanceSquared(px, py, ax, ay, bx, by));
+
+    static float SegmentDistanceSquared(float px, float py, float ax, float ay, float bx, float by)
     {
         float vx = bx - ax, vy = by - ay, wx = px - ax, wy = py - ay;
         float len2 = vx * vx + vy * vy;
         float t = len2 > 0 ? Math.Clamp((wx * vx + wy * vy) / len2, 0f, 1f) : 0f;
         float dx = wx - vx * t, dy = wy - vy * t;
-        return MathF.Sqrt(dx * dx + dy * dy);
+        return dx * dx + dy * dy;
     }
 }
 

@@ -211,7 +211,7 @@ public static partial class SpriteArt
         int W = (int)MathF.Ceiling(w), Hpx = 170;
         var p = new Painter(W, Hpx);
         float cy = Hpx / 2f;
-        var shape = StrokeFont.Layout(text, W / 2f, cy, H, 0.24f);
+        var shape = StrokeFont.Layout(text, W / 2f, cy, H, 0.24f).Baked(24);
         p.Fill(shape.Inflate(13).Move(0, 7), Paints.Solid(Shade), 4);
         p.Fill(shape.Inflate(12), Paints.Solid(Color.White));
         p.Fill(shape.Inflate(8), Paints.Vertical(cy - H, cy + H, Colors.Hex("#8E3BD9"), Colors.Hex("#4A1A8C")));
