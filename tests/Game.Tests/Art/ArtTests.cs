@@ -51,6 +51,13 @@ public class ArtTests
     }
 
     [Fact]
+    public void Praise_banners_fit_the_screen_when_popped_to_one_and_a_half_times()
+    {
+        foreach (var word in SpriteArt.RemarkNames)
+            Assert.InRange(Atlas("remark").GetSprite(word)!.Width * 1.5f, 300, 1080);
+    }
+
+    [Fact]
     public void Pieces_differ_in_average_colour_and_are_cached()
     {
         var atlas = Atlas("Element");

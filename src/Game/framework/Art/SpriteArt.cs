@@ -206,7 +206,9 @@ public static partial class SpriteArt
     public static Sprite Remark(string word)
     {
         string text = word.ToUpperInvariant() + "!";
-        const float H = 84;
+        // the banner pops to 1.5 times its own size, so even the longest word stays within the screen width
+        const float MaxWidth = 680;
+        float H = MathF.Min(84, 84 * (MaxWidth - 80) / StrokeFont.Measure(text, 84, 0.24f));
         float w = StrokeFont.Measure(text, H, 0.24f) + 80;
         int W = (int)MathF.Ceiling(w), Hpx = 170;
         var p = new Painter(W, Hpx);
