@@ -220,7 +220,7 @@ public class SoundManagerTests : IDisposable
 
 public class SoundSheetTests
 {
-    /// <summary>Draws each clip's loudness over time, for looking at the sounds: /tmp/fivemerge-art/sounds.png.</summary>
+    /// <summary>Draws each clip's loudness over time (/tmp/fivemerge-art/sounds.png) and writes the clips as WAV files.</summary>
     [Fact]
     public void Sound_sheet_is_written()
     {
@@ -248,5 +248,19 @@ public class SoundSheetTests
         var path = Path.Combine(Path.GetTempPath(), "fivemerge-art", "sounds.png");
         PngWriter.Save(p.Target, path);
         Assert.True(File.Exists(path));
+
+        // and each clip as a WAV file beside it, for listening
+        var folder = Path.Combine(Path.GetTempPath(), "fivemerge-art", "sounds");
+        Directory.CreateDirectory(folder);
+        foreach (var clipPath in paths)
+        {
+            var clip = SoundLibrary.Get(clipPath)!;
+            using var w = new BinaryWriter(File.Create(Path.Combine(folder, clip.Name + ".wav")));
+            int bytes = clip.Samples.Length * 2;
+            w.Write("RIFF"u8); w.Write(36 + bytes); w.Write("WAVEfmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1);
+            w.Write(clip.SampleRate); w.Write(clip.SampleRate * 2); w.Write((short)2); w.Write((short)16);
+            w.Write("data"u8); w.Write(bytes);
+            foreach (var v in clip.Samples) w.Write(v);
+        }
     }
 }
