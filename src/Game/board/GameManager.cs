@@ -50,8 +50,11 @@ public sealed class GameManager : Component
     {
         LanguageManager.GetInstance().Init();
         var clock = HTTPTimeManager.GetInstance();
+        SoundManager.Switches = new GameSoundSwitches();
         clock.Start();
         DataClock.NetworkNow = () => clock.Seconds;
+        AtlasManager.Identify = () => LanguageManager.GetText("identify");
+        AtlasManager.GetInstance().Init();
         try { ExcelManager.Init(); }
         catch (InvalidOperationException ex) { Log.Error(ex.Message); }
         PoolInit();
@@ -74,6 +77,12 @@ public sealed class GameManager : Component
     protected override void Start()
     {
         Loading(0);
+        SoundManager.GetInstance().PlayBGMusic("bg");
+    }
+
+    protected override void Update()
+    {
+        SoundManager.GetInstance().Update(Time.unscaledDeltaTime);
     }
 
     public void Loading(int mode)
@@ -88,4 +97,12 @@ public sealed class GameManager : Component
     {
         world.LoadSceneAsync(GameBoot.MainScene);
     }
+}
+
+/// <summary>The sound service reads the switches the settings view flips.</summary>
+sealed class GameSoundSwitches : ISoundSwitches
+{
+    public int OFF_Music { get => GameManager.OFF_Music; set => GameManager.OFF_Music = value; }
+    public int OFF_Sound { get => GameManager.OFF_Sound; set => GameManager.OFF_Sound = value; }
+    public int OFF_Vibrate { get => GameManager.OFF_Vibrate; set => GameManager.OFF_Vibrate = value; }
 }
