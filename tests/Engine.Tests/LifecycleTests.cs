@@ -389,3 +389,72 @@ public class LifecycleTests
         Assert.Empty(log.Of(LogLevel.Exception));
     }
 }
+
+public class BuildAndHostTests
+{
+    readonly HeadlessHost _host = new();
+
+    [Fact]
+    public void Switching_a_component_on_and_off_while_building_does_not_wake_it_early()
+    {
+        var j = new List<string>();
+        Probe? p = null;
+        var root = _host.World.Build(() =>
+        {
+            var n = new Node("n");
+            p = new Probe { Journal = j };
+            n.AddComponent(p);
+            p.enabled = false;
+            p.enabled = true;
+            Assert.Empty(j);
+            new Node("late", n);
+            return n;
+        });
+        Assert.Equal(new[] { "n.Awake", "n.OnEnable" }, j);
+    }
+
+    [Fact]
+    public void A_child_joins_its_parents_world()
+    {
+        var parent = new Node("p");
+        var other = new HeadlessHost();                 // now current
+        var child = new Node("c", parent);
+        Assert.Same(_host.World, child.World);
+        Assert.Empty(other.World.Roots);
+    }
+
+    sealed class PointerLog : IFrameModule
+    {
+        public readonly List<string> Frames = new();
+        public void BeforeUpdate(World w)
+        {
+            var i = w.Input;
+            Frames.Add($"{(i.PointerPressed ? "down" : "")}{(i.PointerReleased ? "up" : "")}{(i.PointerHeld ? "+" : "")}" +
+                       $"{(i.GetKeyDown(Key.Enter) ? "enter" : "")}{i.TextTyped}");
+        }
+    }
+
+    [Fact]
+    public void Injected_input_lasts_one_frame_and_steps_the_world()
+    {
+        var log = new PointerLog();
+        _host.World.Modules.Add(log);
+        _host.Click(new System.Numerics.Vector2(10, 10));
+        _host.Press(Key.Enter);
+        _host.Type("ab");
+        _host.Step();
+        Assert.Equal(new[] { "", "down+", "up", "enter", "ab", "" }, log.Frames);
+        Assert.False(_host.World.Input.GetKey(Key.Enter));
+    }
+
+    [Fact]
+    public void RunFor_and_RunUntil_count_frames_of_the_fake_clock()
+    {
+        _host.FrameTime = 0.1f;
+        _host.RunFor(1f);
+        Assert.Equal(10, _host.World.Time.frameCount);
+        Assert.True(_host.RunUntil(() => Time.frameCount >= 15));
+        Assert.Equal(15, Time.frameCount);
+        Assert.False(_host.RunUntil(() => false, maxSeconds: 0.5f));
+    }
+}

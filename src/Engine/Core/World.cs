@@ -181,6 +181,7 @@ public sealed class World
     internal void RefreshComponent(Component c)
     {
         if (c.IsDestroyed || !c.node.activeInHierarchy) return;
+        if (_buildDepth > 0 && !c.awoken) return; // the build wakes it once the tree stands
         if (c.enabled) { Wake(c); EnableCall(c); }
         else DisableCall(c);
     }
