@@ -267,6 +267,27 @@ public class TweenTests
     }
 
     [Fact]
+    public void Restarted_sequence_plays_its_callbacks_and_children_again()
+    {
+        float a = 0;
+        var s = Tweens.Sequence()
+            .AppendCallback(() => _j.Add("begin"))
+            .Append(Tweens.To(() => a, x => a = x, 1, 0.5f).SetEase(Ease.Linear))
+            .AppendCallback(() => _j.Add("half"))
+            .AppendInterval(1);
+        _host.RunFrames(5);
+        s.Restart();
+        Assert.Equal(0, a);
+        _host.RunFrames(2);
+        Assert.Equal(0.5f, a, 4);
+        _host.RunFrames(3);
+        Assert.Equal(new[] { "begin", "half", "begin", "half" }, _j);
+        Time.timeScale = 0;                           // frames of no time fire nothing twice
+        _host.RunFrames(3);
+        Assert.Equal(4, _j.Count);
+    }
+
+    [Fact]
     public void Yoyo_sequence_plays_back_to_the_start()
     {
         float a = 0;

@@ -254,7 +254,8 @@ public sealed class Sequence : Tween
             }
             tween.Goto(local);
         }
-        _lastTime = t;
+        // rewound to the start (a restart): callbacks at 0 fire again on the way forward
+        _lastTime = !forward && t <= 0 ? -1 : t;
     }
 
     /// <summary>Marks killed (without callbacks) the children owned by something gone, nested sequences included.</summary>
