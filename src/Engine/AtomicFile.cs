@@ -5,12 +5,15 @@ namespace FiveMerge.Engine;
 /// <summary>Whole-file writes that never leave a half-written file behind.</summary>
 public static class AtomicFile
 {
+    static int _serial;
+
     /// <summary>Writes to a temporary file in the same folder, flushes it to disk, then renames it over the target.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
-        var tmp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + ".tmp");
+        // one temporary per write: two threads saving the same file must not share (and delete) one
+        var tmp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + "." + Interlocked.Increment(ref _serial) + ".tmp");
         try
         {
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))

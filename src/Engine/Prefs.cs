@@ -30,6 +30,10 @@ public static class Prefs
             catch (Exception ex) when (ex is IOException or JsonException or UnauthorizedAccessException)
             {
                 Log.Warning("prefs.json unreadable, starting empty: " + ex.Message);
+                // keep what was there for a look later: the next save would overwrite it
+                if (ex is JsonException)
+                    try { File.Move(FilePath, FilePath + ".corrupt", overwrite: true); }
+                    catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException) { Log.Warning("prefs.json not kept aside: " + moveEx.Message); }
             }
             return _values;
         }

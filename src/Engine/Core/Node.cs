@@ -32,7 +32,8 @@ public sealed class Node
     public Node(string name, Node? parent = null)
     {
         this.name = name;
-        world = World.Current ?? throw new InvalidOperationException("no world is running");
+        // a child joins its parent's world, whichever world is current
+        world = parent?.world ?? World.Current ?? throw new InvalidOperationException("no world is running");
         if (parent != null) SetParent(parent, false);
         else
         {

@@ -67,10 +67,11 @@ public sealed class Pool
     /// <summary>Gives a copy back; a node this pool did not spawn is destroyed instead.</summary>
     public void Despawn(Node n)
     {
-        if (n.IsDestroyed) return;
+        if (n.IsDestroyed) { _live.Remove(n); return; }
         if (!_live.Remove(n, out var info)) { Log.Warning($"{n.name} is not from pool {Name}"); Component.Destroy(n); return; }
         foreach (var p in n.GetAllInChildren<IPoolable>(true)) Call(() => p.OnDespawned());
-        n.KillTweens(false);
+        // a released copy's tweens go without completion, those of its children and components too
+        n.World.Tweens.KillNodes(new HashSet<Node>(n.Descendants(true)));
         n.SetActive(false);
         n.SetParent(Root, false);
         Free(info.prefab).Push(n);

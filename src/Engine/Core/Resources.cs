@@ -46,7 +46,8 @@ public static class Resources
     {
         var world = World.Current ?? throw new InvalidOperationException("no world");
         Templates.TryGetValue(path, out var builder);
-        world.Tweens.Add(new Tween(0, null, null)).SetDelay(0.0001f).SetUpdate(true).OnComplete(() =>
+        // counted in frames, not time: asked during an Update it must not arrive in that same frame
+        world.CallNextFrame(() =>
         {
             if (builder == null) Log.Warning("no template at " + path);
             done(builder);

@@ -114,9 +114,21 @@ public sealed class RoutineRunner
     bool Ready(Routine r)
     {
         if (r.waitFor != null) { if (!r.waitFor.IsDone) return false; r.waitFor = null; }
-        if (r.until != null) { if (!r.until()) return false; r.until = null; }
+        if (r.until != null) { if (!Holds(r, r.until)) return false; r.until = null; }
         var now = r.realtime ? _world.Time.unscaledTime : _world.Time.time;
         return now >= r.resumeAt;
+    }
+
+    // a condition that throws ends its routine, as an exception in the routine's body does
+    static bool Holds(Routine r, Func<bool> condition)
+    {
+        try { return condition(); }
+        catch (Exception ex)
+        {
+            Log.Exception(ex);
+            r.IsDone = true;
+            return false;
+        }
     }
 
     void Advance(Routine r)
@@ -148,7 +160,8 @@ public sealed class RoutineRunner
                     r.resumeAt = (ws.Realtime ? _world.Time.unscaledTime : _world.Time.time) + ws.Seconds;
                     return;
                 case WaitUntil wu:
-                    if (wu.Condition()) continue;
+                    if (Holds(r, wu.Condition)) continue;
+                    if (r.IsDone) return;
                     r.until = wu.Condition;
                     r.resumeAt = float.NegativeInfinity;
                     return;

@@ -81,6 +81,7 @@ public class Tween
         if (complete && !completed)
         {
             Goto(LoopCount < 0 ? Duration : FullDuration);
+            if (killed) return; // its setter failed on the way
             if (!completed) { completed = true; Fire(_onComplete); }
         }
         killed = true;
@@ -110,7 +111,8 @@ public class Tween
         if (!started)
         {
             started = true;
-            _begin?.Invoke();
+            try { _begin?.Invoke(); }
+            catch (Exception ex) { Fail(ex); return; }
             Fire(_onStart);
         }
         elapsed = t;
@@ -129,7 +131,8 @@ public class Tween
             OnLoopChanged(loop);
         }
         float p = LoopKind == LoopType.Yoyo && (loop & 1) == 1 ? 1 - frac : frac;
-        Apply(Easing.Evaluate(EaseType, p, Overshoot), LoopKind == LoopType.Incremental ? loop : 0, p);
+        try { Apply(Easing.Evaluate(EaseType, p, Overshoot), LoopKind == LoopType.Incremental ? loop : 0, p); }
+        catch (Exception ex) { Fail(ex); return; }
         Fire(_onUpdate);
         bool done = LoopCount >= 0 && t >= FullDuration;
         if (done && !completed)
@@ -141,6 +144,14 @@ public class Tween
     }
 
     protected virtual void OnLoopChanged(int loop) { }
+
+    // a getter or setter that throws (its object gone, say) would throw every frame: log it once and drop the tween
+    void Fail(Exception ex)
+    {
+        Log.Exception(ex);
+        killed = true;
+        Fire(_onKill);
+    }
 
     protected virtual void Apply(float eased, int loop, float linear) => _apply?.Invoke(eased, loop);
 
@@ -168,9 +179,18 @@ public sealed class Sequence : Tween
     public Sequence Append(Tween t) { Place(_cursor, t); _cursor = _lastStart + ItemLength(t); return this; }
     public Sequence Join(Tween t) { Place(_lastStart, t); _cursor = Math.Max(_cursor, _lastStart + ItemLength(t)); return this; }
     public Sequence Insert(float at, Tween t) { Place(at, t); _cursor = Math.Max(_cursor, at + ItemLength(t)); return this; }
-    public Sequence AppendInterval(float seconds) { _cursor += seconds; _lastStart = _cursor; Duration = Math.Max(Duration, _cursor); return this; }
-    public Sequence AppendCallback(Action a) { _items.Add((_cursor, null, a)); return this; }
-    public Sequence InsertCallback(float at, Action a) { _items.Add((at, null, a)); Duration = Math.Max(Duration, at); return this; }
+    /// <summary>A gap; a Join after it starts where the gap starts.</summary>
+    public Sequence AppendInterval(float seconds) { _lastStart = _cursor; _cursor += seconds; Duration = Math.Max(Duration, _cursor); return this; }
+    public Sequence AppendCallback(Action a) { AddItem(_cursor, null, a); return this; }
+    public Sequence InsertCallback(float at, Action a) { AddItem(at, null, a); Duration = Math.Max(Duration, at); return this; }
+
+    // items stay ordered by start time (stable), so one long step fires callbacks and applies tweens in time order
+    void AddItem(float at, Tween? t, Action? a)
+    {
+        int i = _items.Count;
+        while (i > 0 && _items[i - 1].at > at) i--;
+        _items.Insert(i, (at, t, a));
+    }
 
     float _lastStart;
 
@@ -185,7 +205,7 @@ public sealed class Sequence : Tween
     {
         t.parent = this;
         t.runner?.Detach(t);
-        _items.Add((at, t, null));
+        AddItem(at, t, null);
         _lastStart = at;
         Duration = Math.Max(Duration, at + ItemLength(t));
     }
@@ -194,29 +214,59 @@ public sealed class Sequence : Tween
     {
         // a new loop plays the children again from their start values
         _lastTime = -1;
+        if (LoopKind == LoopType.Yoyo) return;
+        // rewind the latest first, so that where two children move one property the earliest sets it last
+        for (int i = _items.Count - 1; i >= 0; i--)
+        {
+            var tw = _items[i].tween;
+            if (tw != null && !tw.killed && tw.started) tw.Goto(0);
+        }
     }
 
     protected override void Apply(float eased, int loop, float linear)
     {
         float t = linear * Duration;
         bool forward = t >= _lastTime;
-        foreach (var (at, tween, callback) in _items)
+        int count = _items.Count;
+        for (int k = 0; k < count; k++)
         {
+            // played backwards (yoyo), the children are visited latest first
+            var (at, tween, callback) = _items[forward ? k : count - 1 - k];
             if (callback != null)
             {
-                if (forward && at <= t && at > _lastTime || forward && at == 0 && _lastTime < 0) Fire(callback);
+                if (forward && at <= t && at > _lastTime) Fire(callback);
                 continue;
             }
             if (tween == null || tween.killed) continue;
             float local = t - at - tween.DelaySeconds;
             if (local < 0)
             {
-                if (tween.started) tween.Goto(0);
+                // before its slot: put back to its start once, then leave the property alone
+                if (tween.started && (tween.elapsed > 0 || tween.completed)) tween.Goto(0);
                 continue;
             }
-            tween.Goto(Math.Min(local, tween.LoopCount < 0 ? local : tween.FullDuration));
+            float full = tween.LoopCount < 0 ? float.PositiveInfinity : tween.FullDuration;
+            if (local >= full)
+            {
+                // past its slot: it rests at its end and does not fight later changes of the same property
+                if (tween.completed) continue;
+                local = full;
+            }
+            tween.Goto(local);
         }
-        _lastTime = t;
+        // rewound to the start (a restart): callbacks at 0 fire again on the way forward
+        _lastTime = !forward && t <= 0 ? -1 : t;
+    }
+
+    /// <summary>Marks killed (without callbacks) the children owned by something gone, nested sequences included.</summary>
+    internal void KillOwned(Func<object?, bool> owned)
+    {
+        foreach (var (_, tween, _) in _items)
+        {
+            if (tween == null || tween.killed) continue;
+            if (owned(tween.Target)) tween.killed = true;
+            else if (tween is Sequence s) s.KillOwned(owned);
+        }
     }
 
     static void Fire(Action a)

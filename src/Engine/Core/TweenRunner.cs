@@ -18,7 +18,10 @@ public sealed class TweenRunner
         return t;
     }
 
-    internal void Detach(Tween t) { _active.Remove(t); t.runner = null; }
+    // a tween put into a sequence leaves the list at the end of the step: removing it now would skip its neighbour
+    internal void Detach(Tween t) { t.runner = null; }
+
+    static bool Gone(Tween t) => t.killed || t.parent != null;
 
     internal void Step(float dt, float unscaledDt)
     {
@@ -26,10 +29,10 @@ public sealed class TweenRunner
         for (int i = 0; i < n && i < _active.Count; i++)
         {
             var t = _active[i];
-            if (t.killed) continue;
+            if (Gone(t)) continue;
             t.Advance(t.Unscaled ? unscaledDt : dt);
         }
-        _active.RemoveAll(static t => t.killed);
+        _active.RemoveAll(static t => Gone(t));
     }
 
     /// <summary>Kills every tween whose target is this object.</summary>
@@ -37,35 +40,35 @@ public sealed class TweenRunner
     {
         int killed = 0;
         foreach (var t in _active.ToArray())
-            if (!t.killed && Equals(t.Target, target)) { t.Kill(complete); killed++; }
+            if (!Gone(t) && Equals(t.Target, target)) { t.Kill(complete); killed++; }
         return killed;
     }
 
     public bool IsTweening(object target)
     {
-        foreach (var t in _active) if (!t.killed && Equals(t.Target, target)) return true;
+        foreach (var t in _active) if (!Gone(t) && Equals(t.Target, target)) return true;
         return false;
     }
 
     /// <summary>Destroyed nodes take their tweens (and their components' tweens) with them, without completion.</summary>
-    internal void KillNodes(HashSet<Node> nodes)
-    {
-        foreach (var t in _active)
-        {
-            if (t.killed) continue;
-            if (Owned(t, nodes)) { t.Kill(false); continue; }
-            if (t is Sequence s)
-                foreach (var child in s.Children)
-                    if (!child.killed && Owned(child, nodes)) child.killed = true;
-        }
-    }
-
-    static bool Owned(Tween t, HashSet<Node> nodes) => t.Target switch
+    internal void KillNodes(HashSet<Node> nodes) => KillOwned(target => target switch
     {
         Node n => nodes.Contains(n),
         Component c => c.node != null && nodes.Contains(c.node),
         _ => false,
-    };
+    });
+
+    /// <summary>Kills without completion every tween owned by a gone object, also those inside sequences.</summary>
+    internal void KillOwned(Func<object?, bool> owned)
+    {
+        for (int i = 0; i < _active.Count; i++) // OnKill may add tweens
+        {
+            var t = _active[i];
+            if (Gone(t)) continue;
+            if (owned(t.Target)) t.Kill(false);
+            else if (t is Sequence s) s.KillOwned(owned);
+        }
+    }
 }
 
 /// <summary>Makers of tweens on the current world.</summary>

@@ -39,6 +39,8 @@ public sealed class World
     float _fixedAccumulator;
 
     public const float FixedDeltaTime = 0.02f;
+    // a guard against a spiral of death only: one second of fixed steps per frame
+    const int MaxFixedSteps = 50;
 
     public World()
     {
@@ -166,7 +168,8 @@ public sealed class World
                 Invokes.Cancel(c, null);
             }
         }
-        for (int i = 0; i < n.children.Count; i++) RefreshActive(n.children[i], now);
+        // a callback above may have switched this node again: children follow what it is now
+        for (int i = 0; i < n.children.Count; i++) RefreshActive(n.children[i], n.activeInHierarchy);
     }
 
     static bool AllAwake(Node n)
@@ -178,6 +181,7 @@ public sealed class World
     internal void RefreshComponent(Component c)
     {
         if (c.IsDestroyed || !c.node.activeInHierarchy) return;
+        if (_buildDepth > 0 && !c.awoken) return; // the build wakes it once the tree stands
         if (c.enabled) { Wake(c); EnableCall(c); }
         else DisableCall(c);
     }
@@ -196,18 +200,32 @@ public sealed class World
         }
         finally { _buildDepth--; }
         FixActiveFlags(root);
-        if (_buildDepth == 0) WakeBuilt();
+        if (_buildDepth == 0) WakeBuilt(root);
         return root;
     }
 
-    void WakeBuilt()
+    /// <summary>Wakes what a build added: the built trees in pre-order, whatever else in the order it was added.</summary>
+    void WakeBuilt(Node? root)
     {
-        var added = _buildAdded.ToArray();
+        if (_buildAdded.Count == 0) return;
+        foreach (var c in _buildAdded) c.pendingWake = true;
+        var added = new List<Component>(_buildAdded.Count);
+        if (root != null) TakePending(root, added);
+        else foreach (var r in _roots.ToArray()) TakePending(r, added);
+        foreach (var c in _buildAdded)
+            if (c.pendingWake) { c.pendingWake = false; added.Add(c); }
         _buildAdded.Clear();
         foreach (var c in added)
             if (!c.IsDestroyed && c.node.activeInHierarchy) Wake(c);
         foreach (var c in added)
             if (!c.IsDestroyed && c.enabled && c.node.activeInHierarchy) EnableCall(c);
+    }
+
+    static void TakePending(Node n, List<Component> into)
+    {
+        foreach (var c in n.components)
+            if (c.pendingWake) { c.pendingWake = false; into.Add(c); }
+        foreach (var ch in n.children) TakePending(ch, into);
     }
 
     static void FixActiveFlags(Node n)
@@ -271,7 +289,7 @@ public sealed class World
         c.IsDestroyed = true;
         c.node.components.Remove(c);
         _pendingStart.Remove(c);
-        Tweens.KillTarget(c, false);
+        Tweens.KillOwned(t => ReferenceEquals(t, c));
     }
 
     void DestroyNodeNow(Node n)
@@ -286,8 +304,9 @@ public sealed class World
     void Deactivate(Node n)
     {
         n.activeInHierarchy = false;
-        foreach (var c in n.components) { DisableCall(c); }
-        foreach (var ch in n.children) if (ch.activeInHierarchy) Deactivate(ch);
+        // OnDisable may add components or children: walk by index
+        for (int i = 0; i < n.components.Count; i++) DisableCall(n.components[i]);
+        for (int i = 0; i < n.children.Count; i++) if (n.children[i].activeInHierarchy) Deactivate(n.children[i]);
     }
 
     void Teardown(Node n)
@@ -333,7 +352,7 @@ public sealed class World
             catch (Exception ex) { Log.Exception(ex); }
             finally { _buildDepth--; }
             foreach (var r in _roots) FixActiveFlags(r);
-            WakeBuilt();
+            WakeBuilt(null);
         }
         else Log.Warning("scene not registered: " + p.name);
         try { p.done?.Invoke(); } catch (Exception ex) { Log.Exception(ex); }
@@ -349,25 +368,28 @@ public sealed class World
         try
         {
             Time.Advance(unscaledDelta);
-            foreach (var m in Modules)
-                try { m.BeforeUpdate(this); } catch (Exception ex) { Log.Exception(ex); }
+            for (int i = 0; i < Modules.Count; i++)
+                try { Modules[i].BeforeUpdate(this); } catch (Exception ex) { Log.Exception(ex); }
 
+            // Start comes before a component's first fixed step as well as its first Update
+            RunStarts();
             _fixedAccumulator += Time.deltaTime;
             int steps = 0;
-            while (_fixedAccumulator >= FixedDeltaTime && steps < 10)
+            while (_fixedAccumulator >= FixedDeltaTime && steps < MaxFixedSteps)
             {
                 _fixedAccumulator -= FixedDeltaTime;
                 steps++;
                 Collect(4);
-                foreach (var c in _frameList) if (c.isActiveAndEnabled) Safe(c, 6);
+                foreach (var c in _frameList) if (c.isActiveAndEnabled && c.started) Safe(c, 6);
             }
-            if (steps == 10) _fixedAccumulator = 0;
+            if (steps == MaxFixedSteps) _fixedAccumulator = 0;
 
             RunStarts();
             Collect(1);
             foreach (var c in _frameList) if (c.isActiveAndEnabled && c.started) Safe(c, 5);
             Routines.Step();
             Invokes.Step();
+            RunLater();
             Tweens.Step(Time.deltaTime, Time.unscaledDeltaTime);
             Collect(2);
             foreach (var c in _frameList) if (c.isActiveAndEnabled && c.started) Safe(c, 7);
@@ -377,6 +399,24 @@ public sealed class World
             Input.EndFrame();
         }
         finally { Current = prev ?? this; }
+    }
+
+    // ---------- next-frame calls ----------
+
+    readonly List<(int frame, Action call)> _later = new();
+
+    /// <summary>Calls back during the next frame (after delayed calls, before tweens), however short the frames are.</summary>
+    internal void CallNextFrame(Action call) => _later.Add((Time.frameCount + 1, call));
+
+    void RunLater()
+    {
+        for (int i = 0; i < _later.Count; i++)
+        {
+            var (frame, call) = _later[i];
+            if (frame > Time.frameCount) continue;
+            _later.RemoveAt(i--);
+            try { call(); } catch (Exception ex) { Log.Exception(ex); }
+        }
     }
 
     void RunStarts()
@@ -467,17 +507,25 @@ public sealed class World
     {
         if (!n.activeInHierarchy || n.IsDestroyed) return;
         var comps = n.components;
-        IDrawScope? scope = null;
+        bool scoped = false;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (!c.enabled) continue;
-            if (c is IDrawScope s) { scope = s; s.BeginChildren(r); }
-            if (c is IDrawable d) d.Draw(r);
+            try
+            {
+                if (c is IDrawScope s) { scoped = true; s.BeginChildren(r); }
+                if (c is IDrawable d) d.Draw(r);
+            }
+            catch (Exception ex) { Log.Exception(ex); }
         }
         var ch = n.children;
         for (int i = 0; i < ch.Count; i++) DrawNode(ch[i], r);
-        scope?.EndChildren(r);
+        if (!scoped) return;
+        // a node may carry several scopes (a mask and an alpha group): close them all, innermost first
+        for (int i = comps.Count - 1; i >= 0; i--)
+            if (comps[i].enabled && comps[i] is IDrawScope s)
+                try { s.EndChildren(r); } catch (Exception ex) { Log.Exception(ex); }
     }
 }
 

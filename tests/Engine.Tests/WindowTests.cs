@@ -1,0 +1,81 @@
+using System.Numerics;
+using Raylib_cs;
+using Xunit.Abstractions;
+
+namespace FiveMerge.Engine.Tests;
+
+/// <summary>A fact that needs a display; skipped where DISPLAY (or WAYLAND_DISPLAY) is empty.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!WindowHost.DisplayAvailable()) Skip = "no display: window tests skipped (./test.sh starts a private Xvfb)";
+    }
+}
+
+/// <summary>Flat quads at known design places, one of them under half alpha.</summary>
+public sealed class TestCard : Component, IDrawable
+{
+    public static readonly Color Red = new(1, 0, 0), Green = new(0, 1, 0), Blue = new(0, 0, 1);
+
+    public void Draw(IRenderer r)
+    {
+        var m = Matrix3x2.Identity;
+        r.DrawQuad(m, new Vector4(0, 0, 540, 960), null, Red);            // design bottom-left quarter
+        r.DrawQuad(m, new Vector4(540, 960, 540, 960), null, Green);      // top-right quarter
+        r.DrawQuad(m, new Vector4(490, 910, 100, 100), null, Blue);       // centre square
+        r.PushAlpha(0.5f);
+        r.DrawQuad(m, new Vector4(100, 100, 200, 200), null, Color.White); // over the red: pink
+        r.PopAlpha();
+    }
+}
+
+// raylib keeps one window per process: every window test lives in this one collection
+[CollectionDefinition("window", DisableParallelization = true)]
+public sealed class WindowCollection { }
+
+[Collection("window")]
+public class WindowTests
+{
+    readonly ITestOutputHelper _out;
+    public WindowTests(ITestOutputHelper output) { _out = output; }
+
+    [WindowFact]
+    public void Window_draws_quads_where_the_design_says_and_saves_them()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "fivemerge-window-test.png");
+        File.Delete(path);
+        using (var host = new WindowHost("FiveMerge window test", 540, 960))
+        {
+            if (!host.Open()) { _out.WriteLine("no window could be made on this display: skipped"); return; }
+            new Node("card").Add<TestCard>();
+            int frames = 0;
+            host.Run(maxFrames: 5, screenshotPath: path, afterFrame: f => frames = f);
+            Assert.Equal(5, frames);
+            Assert.Equal(540, Raylib.GetScreenWidth());
+        }
+        Assert.True(File.Exists(path), "no screenshot written");
+
+        var img = Raylib.LoadImage(path);
+        try
+        {
+            Assert.Equal(540, img.Width);
+            Assert.Equal(960, img.Height);
+            // design (x, y up) at scale 0.5 -> screen (x / 2, 960 - y / 2)
+            AssertPixel(img, 200, 900, 255, 0, 0, "red, bottom-left");
+            AssertPixel(img, 450, 100, 0, 255, 0, "green, top-right");
+            AssertPixel(img, 270, 480, 0, 0, 255, "blue, centre");
+            AssertPixel(img, 100, 850, 255, 128, 128, "white at half alpha over red");
+            AssertPixel(img, 450, 880, 20, 23, 41, "background, bottom-right");
+            AssertPixel(img, 60, 100, 20, 23, 41, "background, top-left");
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    static void AssertPixel(Image img, int x, int y, int r, int g, int b, string what)
+    {
+        var c = Raylib.GetImageColor(img, x, y);
+        bool near = Math.Abs(c.R - r) <= 3 && Math.Abs(c.G - g) <= 3 && Math.Abs(c.B - b) <= 3;
+        Assert.True(near, $"{what} at ({x},{y}): expected ({r},{g},{b}), got ({c.R},{c.G},{c.B},{c.A})");
+    }
+}
