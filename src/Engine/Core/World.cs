@@ -467,17 +467,17 @@ public sealed class World
     {
         if (!n.activeInHierarchy || n.IsDestroyed) return;
         var comps = n.components;
-        IDrawScope? scope = null;
+        // scopes (alpha groups, masks) open before the node's own graphics and close in reverse order
+        bool anyScope = false;
         for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (!c.enabled) continue;
-            if (c is IDrawScope s) { scope = s; s.BeginChildren(r); }
-            if (c is IDrawable d) d.Draw(r);
-        }
+            if (comps[i].enabled && comps[i] is IDrawScope s) { anyScope = true; s.BeginChildren(r); }
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].enabled && comps[i] is IDrawable d) d.Draw(r);
         var ch = n.children;
         for (int i = 0; i < ch.Count; i++) DrawNode(ch[i], r);
-        scope?.EndChildren(r);
+        if (anyScope)
+            for (int i = comps.Count - 1; i >= 0; i--)
+                if (comps[i].enabled && comps[i] is IDrawScope s) s.EndChildren(r);
     }
 }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
+using RImage = Raylib_cs.Image;
 
 namespace FiveMerge.Engine;
 
@@ -71,7 +72,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Texture2D tex;
         fixed (byte* p = b.Pixels)
         {
-            var img = new Image { Data = p, Width = b.Width, Height = b.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new RImage { Data = p, Width = b.Width, Height = b.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(img);
         }
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
