@@ -7,6 +7,9 @@ public static class AtomicFile
 {
     static int _serial;
 
+    /// <summary>Called between writing the temporary file and the rename; tests throw here to play a failed write.</summary>
+    public static Action<string>? BeforeRename;
+
     /// <summary>Writes to a temporary file in the same folder, flushes it to disk, then renames it over the target.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
@@ -21,6 +24,7 @@ public static class AtomicFile
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
+            BeforeRename?.Invoke(tmp);
             File.Move(tmp, path, overwrite: true);
         }
         catch

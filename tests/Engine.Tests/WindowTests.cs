@@ -72,7 +72,7 @@ public class WindowTests
         finally { Raylib.UnloadImage(img); }
     }
 
-    static void AssertPixel(Image img, int x, int y, int r, int g, int b, string what)
+    static void AssertPixel(Raylib_cs.Image img, int x, int y, int r, int g, int b, string what)
     {
         var c = Raylib.GetImageColor(img, x, y);
         bool near = Math.Abs(c.R - r) <= 3 && Math.Abs(c.G - g) <= 3 && Math.Abs(c.B - b) <= 3;

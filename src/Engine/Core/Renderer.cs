@@ -27,7 +27,13 @@ public interface IRenderer
     /// <summary>A rectangle (local xMin, yMin, width, height) under a world matrix, with a sprite or flat colour.</summary>
     void DrawQuad(in Matrix3x2 world, Vector4 localRect, Sprite? sprite, Color tint, bool gray = false, Vector4 uv = default);
 
-    /// <summary>A single line of text at a world position (baseline-left), size in design units.</summary>
+    /// <summary>
+    /// A convex polygon of up to four local points (a triangle repeats its last point) under a world matrix,
+    /// with uv coordinates (0..1, v up) into the sprite. Radial fills use it.
+    /// </summary>
+    void DrawPolygon(in Matrix3x2 world, ReadOnlySpan<Vector2> localPoints, ReadOnlySpan<Vector2> uvs, Sprite? sprite, Color tint, bool gray = false) { }
+
+    /// <summary>A single line of text; localPos is the top-left of its line box (y up), size in design units.</summary>
     void DrawText(in Matrix3x2 world, Vector2 localPos, string text, float size, Color color, Color? outline = null, float outlineWidth = 0);
 
     /// <summary>Width and height of one line of text at a size, in design units.</summary>

@@ -507,25 +507,20 @@ public sealed class World
     {
         if (!n.activeInHierarchy || n.IsDestroyed) return;
         var comps = n.components;
-        bool scoped = false;
+        // scopes (alpha groups, masks) open before the node's own graphics and close in reverse order
+        bool anyScope = false;
         for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (!c.enabled) continue;
-            try
-            {
-                if (c is IDrawScope s) { scoped = true; s.BeginChildren(r); }
-                if (c is IDrawable d) d.Draw(r);
-            }
-            catch (Exception ex) { Log.Exception(ex); }
-        }
+            if (comps[i].enabled && comps[i] is IDrawScope s)
+                try { anyScope = true; s.BeginChildren(r); } catch (Exception ex) { Log.Exception(ex); }
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].enabled && comps[i] is IDrawable d)
+                try { d.Draw(r); } catch (Exception ex) { Log.Exception(ex); }
         var ch = n.children;
         for (int i = 0; i < ch.Count; i++) DrawNode(ch[i], r);
-        if (!scoped) return;
-        // a node may carry several scopes (a mask and an alpha group): close them all, innermost first
-        for (int i = comps.Count - 1; i >= 0; i--)
-            if (comps[i].enabled && comps[i] is IDrawScope s)
-                try { s.EndChildren(r); } catch (Exception ex) { Log.Exception(ex); }
+        if (anyScope)
+            for (int i = comps.Count - 1; i >= 0; i--)
+                if (comps[i].enabled && comps[i] is IDrawScope s)
+                    try { s.EndChildren(r); } catch (Exception ex) { Log.Exception(ex); }
     }
 }
 

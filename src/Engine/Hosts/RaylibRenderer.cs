@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
+using RImage = Raylib_cs.Image;
 
 namespace FiveMerge.Engine;
 
@@ -71,7 +72,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Texture2D tex;
         fixed (byte* p = b.Pixels)
         {
-            var img = new Image { Data = p, Width = b.Width, Height = b.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new RImage { Data = p, Width = b.Width, Height = b.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(img);
         }
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
@@ -123,34 +124,112 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>The per-script system fonts (used unless <see cref="FontFor"/> picks one).</summary>
+    public readonly RaylibFonts Fonts = new();
+
+    Font FontOf(string text, out Dictionary<int, int>? index, out float fix)
+    {
+        if (FontFor != null) { index = null; fix = 1; return FontFor(text); }
+        return Fonts.For(text, out index, out fix);
+    }
+
     public void DrawText(in Matrix3x2 world, Vector2 localPos, string text, float size, Color color, Color? outline = null, float outlineWidth = 0)
     {
         SetGray(false);
-        var font = FontFor?.Invoke(text) ?? Raylib.GetFontDefault();
+        var font = FontOf(text, out var index, out var fix);
         var scaleY = new Vector2(world.M21, world.M22).Length();
         var px = size * scaleY * Scale;
         if (px < 1) return;
-        var pos = ToScreen(Vector2.Transform(localPos, world));
+        // a size-corrected run keeps its middle where the line box's middle is
+        var pos = ToScreen(Vector2.Transform(localPos + new Vector2(0, (fix - 1) * size / 2), world));
+        px *= fix;
         float rot = -MathF.Atan2(world.M12, world.M11) * 180f / MathF.PI;
-        float spacing = px * 0.02f;
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(pos.X, pos.Y, 0);
+        if (rot != 0) Rlgl.Rotatef(rot, 0, 0, 1);
         if (outline is { } oc && outlineWidth > 0)
         {
             var ocol = ToR(oc, CurrentAlpha);
             float o = outlineWidth * scaleY * Scale;
             for (int i = 0; i < 8; i++)
-            {
-                var d = new Vector2(MathF.Cos(i * MathF.PI / 4), MathF.Sin(i * MathF.PI / 4)) * o;
-                Raylib.DrawTextPro(font, text, pos + d, Vector2.Zero, rot, px, spacing, ocol);
-            }
+                DrawRun(font, index, text, new Vector2(MathF.Cos(i * MathF.PI / 4), MathF.Sin(i * MathF.PI / 4)) * o, px, ocol);
         }
-        Raylib.DrawTextPro(font, text, pos, Vector2.Zero, rot, px, spacing, ToR(color, CurrentAlpha));
+        DrawRun(font, index, text, Vector2.Zero, px, ToR(color, CurrentAlpha));
+        Rlgl.PopMatrix();
+    }
+
+    // glyph by glyph, so combining marks (zero advance, Thai vowels and tones) sit on the letter before them
+    void DrawRun(Font font, Dictionary<int, int>? index, string text, Vector2 origin, float px, RColor col)
+    {
+        float scale = px / font.BaseSize;
+        float x = 0;
+        bool missing = false;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = char.IsHighSurrogate(text[i]) && i + 1 < text.Length ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
+            int gi;
+            if (index != null) { if (!index.TryGetValue(cp, out gi)) { missing = true; gi = Raylib.GetGlyphIndex(font, cp); } }
+            else gi = Raylib.GetGlyphIndex(font, cp);
+            if (cp != ' ' && cp != '\t') Raylib.DrawTextCodepoint(font, cp, origin + new Vector2(x, 0), px, col);
+            x += Advance(font, gi) * scale;
+        }
+        if (missing) FiveMerge.Engine.Fonts.Require(text);
+    }
+
+    static float Advance(Font font, int gi)
+    {
+        var g = font.Glyphs[gi];
+        // raylib's built-in font has no advances: its glyph width plus one pixel stands in
+        return g.AdvanceX != 0 ? g.AdvanceX : font.BaseSize <= 10 ? font.Recs[gi].Width + 1 : 0;
     }
 
     public Vector2 MeasureText(string text, float size)
     {
-        var font = FontFor?.Invoke(text) ?? Raylib.GetFontDefault();
-        var m = Raylib.MeasureTextEx(font, text, 100, 2);
-        return new Vector2(m.X * size / 100f, size);
+        var font = FontOf(text, out var index, out var fix);
+        float scale = size * fix / font.BaseSize;
+        float x = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = char.IsHighSurrogate(text[i]) && i + 1 < text.Length ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
+            int gi = index != null && index.TryGetValue(cp, out var k) ? k : Raylib.GetGlyphIndex(font, cp);
+            x += Advance(font, gi) * scale;
+        }
+        return new Vector2(x, size);
+    }
+
+    public void DrawPolygon(in Matrix3x2 world, ReadOnlySpan<Vector2> pts, ReadOnlySpan<Vector2> uvs, Sprite? sprite, Color tint, bool gray = false)
+    {
+        if (pts.Length < 3) return;
+        var col = ToR(tint, CurrentAlpha);
+        if (col.A == 0) return;
+        SetGray(gray);
+        var tex = sprite != null ? TextureOf(sprite.Bitmap) : _white;
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        for (int i = 1; i + 1 < pts.Length; i++)
+        {
+            // fan from the first point; screen y runs down, so the winding flips and culling is off
+            Vertex(world, pts[0], uvs[0], sprite);
+            Vertex(world, pts[i], uvs[i], sprite);
+            Vertex(world, pts[i + 1], uvs[i + 1], sprite);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    void Vertex(in Matrix3x2 world, Vector2 p, Vector2 uv, Sprite? sprite)
+    {
+        float u = uv.X, v = 1 - uv.Y;
+        if (sprite != null)
+        {
+            float bw = sprite.Bitmap.Width, bh = sprite.Bitmap.Height;
+            u = (sprite.X + uv.X * sprite.Width) / bw;
+            v = (sprite.Y + (1 - uv.Y) * sprite.Height) / bh;
+        }
+        var sp = ToScreen(Vector2.Transform(p, world));
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(sp.X, sp.Y);
     }
 
     public void PushClip(Vector4 w)
@@ -190,5 +269,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         foreach (var (tex, _) in _textures.Values) Raylib.UnloadTexture(tex);
         _textures.Clear();
         if (_grayLoaded) { Raylib.UnloadShader(_gray); Raylib.UnloadTexture(_white); }
+        Fonts.Dispose();
     }
 }

@@ -23,6 +23,18 @@ public sealed class RecordingRenderer : IRenderer
         Commands.Add(new DrawCommand("quad", CurrentNode, sprite?.Name, null, tint.WithAlpha(tint.a * CurrentAlpha), Bounds(world, localRect)));
     }
 
+    public void DrawPolygon(in Matrix3x2 world, ReadOnlySpan<Vector2> pts, ReadOnlySpan<Vector2> uvs, Sprite? sprite, Color tint, bool gray = false)
+    {
+        if (!Recording || pts.Length == 0) return;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var p in pts)
+        {
+            var w = Vector2.Transform(p, world);
+            x0 = MathF.Min(x0, w.X); y0 = MathF.Min(y0, w.Y); x1 = MathF.Max(x1, w.X); y1 = MathF.Max(y1, w.Y);
+        }
+        Commands.Add(new DrawCommand("poly", CurrentNode, sprite?.Name, null, tint.WithAlpha(tint.a * CurrentAlpha), new Vector4(x0, y0, x1 - x0, y1 - y0)));
+    }
+
     public void DrawText(in Matrix3x2 world, Vector2 localPos, string text, float size, Color color, Color? outline = null, float outlineWidth = 0)
     {
         if (!Recording) return;

@@ -180,17 +180,16 @@ public class BadInputTests
         var m = box.Start();
         m.playerData.AddScore(7);
         var saved = box.Bytes("PLAYER.json");
-        // the temporary file of the next write cannot be made: a folder sits where it would go
-        var tmp = Path.Combine(box.Dir, ".PLAYER.json." + Environment.ProcessId + ".tmp");
-        Directory.CreateDirectory(tmp);
-
-        m.playerData.AddScore(1);
+        // the next write fails after its temporary file is written, before it replaces the old file
+        FiveMerge.Engine.AtomicFile.BeforeRename = _ => throw new IOException("disk gone");
+        try { m.playerData.AddScore(1); }
+        finally { FiveMerge.Engine.AtomicFile.BeforeRename = null; }
 
         Assert.Equal(saved, box.Bytes("PLAYER.json"));
         Assert.Equal(8, m.playerData.score);
         Assert.Contains(box.Errors, e => e.Contains("PLAYER.json not saved"));
 
-        Directory.Delete(tmp);
+        Assert.Empty(Directory.GetFiles(box.Dir, "*.tmp"));
         m.playerData.AddScore(1);
         Assert.Contains("\"score\":9", box.Body("PLAYER.json"));
     }

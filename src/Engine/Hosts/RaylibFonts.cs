@@ -1,0 +1,142 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace FiveMerge.Engine;
+
+/// <summary>
+/// One raylib font per script, from the system font fontconfig names for that script's language, holding the
+/// codepoints of <see cref="Fonts"/>; raylib's built-in font when none is found (logged once per script).
+/// </summary>
+public sealed unsafe class RaylibFonts : IDisposable
+{
+    /// <summary>Pixel size glyphs are rasterised at; runs scale from it.</summary>
+    public const int BaseSize = 64;
+
+    sealed class Entry
+    {
+        public Font font;
+        public bool owned;
+        public int version = -1;
+        public readonly Dictionary<int, int> index = new();
+        public byte[]? data;
+        public bool searched;
+        public string? file;
+        public float fix = 1, digit;
+    }
+
+    readonly Entry[] _entries = { new(), new(), new(), new() };
+
+    static readonly string[] Langs = { "en", "th", "ja", "zh-cn" };
+
+    /// <summary>The font for a run, (re)loaded when the character set has grown.</summary>
+    public Font For(string text, out Dictionary<int, int>? glyphIndex, out float sizeFix)
+    {
+        var script = Fonts.ScriptOfRun(text);
+        var e = _entries[(int)script];
+        Ensure(e, script);
+        glyphIndex = e.owned ? e.index : null;
+        sizeFix = e.owned ? e.fix : 1;
+        return e.owned ? e.font : Raylib.GetFontDefault();
+    }
+
+    void Ensure(Entry e, Script script)
+    {
+        if (!e.searched)
+        {
+            e.searched = true;
+            e.file = FindFontFile(script, out int faceIndex);
+            if (e.file != null)
+            {
+                try { e.data = FaceData(File.ReadAllBytes(e.file), faceIndex); }
+                catch (Exception ex) { Log.Warning($"font {e.file}: {ex.Message}"); e.data = null; }
+            }
+            if (e.data == null) Log.Info($"no system font for {script}: using raylib's built-in font");
+        }
+        if (e.data == null || e.version == Fonts.Version) return;
+        e.version = Fonts.Version;
+        var cps = Fonts.CodepointsFor(script);
+        var f = Raylib.LoadFontFromMemory(".ttf", e.data, BaseSize, cps, cps.Length);
+        if (!Raylib.IsFontValid(f) || f.GlyphCount == 0) { Log.Warning($"font for {script} failed to load"); e.data = null; return; }
+        if (e.owned) Raylib.UnloadFont(e.font);
+        e.font = f; e.owned = true;
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        e.index.Clear();
+        for (int i = 0; i < f.GlyphCount; i++) e.index[f.Glyphs[i].Value] = i;
+        e.digit = e.index.TryGetValue('0', out var zero) ? f.Recs[zero].Height - 2 * f.GlyphPadding : 0;
+        e.fix = 1;
+        if (script != Script.Latin)
+        {
+            // fonts draw their letters at different sizes within the same em: match the height of the digits
+            // to the Latin font's, so one size looks the same on every line
+            var latin = _entries[(int)Script.Latin];
+            Ensure(latin, Script.Latin);
+            if (latin.owned && latin.digit > 0 && e.digit > 0) e.fix = Math.Clamp(latin.digit / e.digit, 0.8f, 1.4f);
+        }
+    }
+
+    /// <summary>
+    /// Asks fontconfig for the best sans font of a language and returns its path if that font covers the
+    /// language. The path is only ever used as a file to read.
+    /// </summary>
+    public static string? FindFontFile(Script script, out int faceIndex)
+    {
+        faceIndex = 0;
+        var lang = Langs[(int)script];
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add("-s");
+            psi.ArgumentList.Add("sans-serif:lang=" + lang);
+            psi.ArgumentList.Add("-f");
+            psi.ArgumentList.Add("%{file}\t%{index}\t%{lang}\n");
+            using var p = Process.Start(psi);
+            if (p == null) return null;
+            var output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit(5000);
+            foreach (var line in output.Split('\n'))
+            {
+                var parts = line.Split('\t');
+                if (parts.Length < 3) continue;
+                var langs = parts[2].Split('|');
+                if (!langs.Contains(lang) && !(script == Script.Latin && langs.Contains("en"))) continue;
+                var file = parts[0];
+                var ext = Path.GetExtension(file).ToLowerInvariant();
+                if (ext is not (".ttf" or ".otf" or ".ttc" or ".otc") || !File.Exists(file)) continue;
+                faceIndex = int.TryParse(parts[1], out var idx) ? idx : 0;
+                return file;
+            }
+        }
+        catch (Exception ex) { Log.Warning("fc-match: " + ex.Message); }
+        return null;
+    }
+
+    /// <summary>
+    /// A font file's bytes as a single face. For a collection, the chosen face's table directory is copied to
+    /// the front; table offsets in a collection count from the file start, so they stay valid.
+    /// </summary>
+    public static byte[]? FaceData(byte[] data, int faceIndex)
+    {
+        if (data.Length < 12) return null;
+        static uint U32(byte[] d, int o) => (uint)(d[o] << 24 | d[o + 1] << 16 | d[o + 2] << 8 | d[o + 3]);
+        static int U16(byte[] d, int o) => d[o] << 8 | d[o + 1];
+        if (U32(data, 0) != 0x74746366) return data; // not "ttcf": already a single face
+        int n = (int)U32(data, 8);
+        if (faceIndex < 0 || faceIndex >= n || 12 + 4 * n > data.Length) return null;
+        int off = (int)U32(data, 12 + 4 * faceIndex);
+        if (off + 12 > data.Length) return null;
+        int tables = U16(data, off + 4);
+        int dir = 12 + 16 * tables;
+        if (off + dir > data.Length) return null;
+        for (int i = 0; i < tables; i++)
+            if (U32(data, off + 12 + 16 * i + 8) < dir) return null; // a table would be overwritten
+        var copy = (byte[])data.Clone();
+        Buffer.BlockCopy(data, off, copy, 0, dir);
+        return copy;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries)
+            if (e.owned) { Raylib.UnloadFont(e.font); e.owned = false; }
+    }
+}
