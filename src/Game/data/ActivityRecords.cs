@@ -19,7 +19,7 @@ public class Activity_1_Data
     }
 }
 
-/// <summary>One staged PayPal cash-out item. Same fields as the Amazon item.</summary>
+/// <summary>One staged PayPal cash-out item.</summary>
 public class Activity_2_ItemData
 {
     public int index;
@@ -42,27 +42,9 @@ public class Activity_2_ItemData
     public bool done;
 }
 
-/// <summary>One staged Amazon cash-out item.</summary>
-public class Activity_2_amazon_ItemData
+/// <summary>One staged Amazon cash-out item: the same fields as the PayPal item, saved the same way.</summary>
+public class Activity_2_amazon_ItemData : Activity_2_ItemData
 {
-    public int index;
-    public int state;
-    public bool unlocked;
-    public bool isPopped;
-    public long endTime;
-    public int videoGoal;
-    public bool buyShown2;
-    public bool buyShown3;
-    public bool buyShown4;
-    public bool buyShown5;
-    public bool buyShown6;
-    public int queueLeft;
-    public int queueTotal;
-    public int queueExtra;
-    public string? account;
-    public long lastQueueTime;
-    public bool submitted;
-    public bool done;
 }
 
 /// <summary>The PayPal cash-out line ("ACTIVTY_2.json"): one item per configured row.</summary>
