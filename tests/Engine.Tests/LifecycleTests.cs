@@ -101,6 +101,19 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_component_switched_off_before_it_is_added_wakes_but_is_not_enabled()
+    {
+        var n = new Node("a");
+        var p = new Probe { Journal = _j, enabled = false };
+        n.AddComponent(p);
+        _host.Step();
+        Assert.Equal(new[] { "a.Awake" }, _j);
+        p.enabled = true;
+        _host.Step();
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable", "a.Start", "a.Update", "a.LateUpdate" }, _j);
+    }
+
+    [Fact]
     public void Start_waits_until_the_component_is_enabled()
     {
         var n = new Node("a");
