@@ -469,5 +469,7 @@ public class BuildAndHostTests
         Assert.True(_host.RunUntil(() => Time.frameCount >= 15));
         Assert.Equal(15, Time.frameCount);
         Assert.False(_host.RunUntil(() => false, maxSeconds: 0.5f));
+        _host.FrameTime = 0;
+        Assert.False(_host.RunUntil(() => false, maxSeconds: 0.5f));   // frozen frames end too
     }
 }
