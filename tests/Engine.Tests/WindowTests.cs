@@ -33,6 +33,8 @@ public sealed class TestCard : Component, IDrawable
         // a square turned 45 degrees about (800, 1400): its centre is covered, its box corner is not
         var turn = Matrix3x2.CreateRotation(MathF.PI / 4) * Matrix3x2.CreateTranslation(800, 1400);
         r.DrawQuad(turn, new Vector4(-100, -100, 200, 200), null, Blue);
+        r.DrawQuad(m, new Vector4(800, 600, 200, 200), null, Red, gray: true); // the grey material: red becomes its luma
+        r.DrawQuad(m, new Vector4(800, 300, 100, 100), null, Red);             // and the next quad is coloured again
     }
 }
 
@@ -78,6 +80,8 @@ public class WindowTests
             AssertPixel(img, 320, 930, 20, 23, 41, "yellow quad outside the clip");
             AssertPixel(img, 400, 260, 0, 0, 255, "turned square, centre");
             AssertPixel(img, 445, 215, 0, 255, 0, "turned square, outside its corner");
+            AssertPixel(img, 450, 610, 76, 76, 76, "red drawn grey");
+            AssertPixel(img, 425, 785, 255, 0, 0, "red after the grey one");
         }
         finally { Raylib.UnloadImage(img); }
     }
