@@ -301,6 +301,21 @@ public class TweenTests
     }
 
     [Fact]
+    public void Instant_children_of_a_looping_sequence_fire_on_every_pass()
+    {
+        float a = 0;
+        var seen = new List<float>();
+        Tweens.Sequence()
+            .Append(Tweens.To(() => a, x => a = x, 1, 0.5f).SetEase(Ease.Linear))
+            .Insert(0.25f, Tweens.DelayedCall(0, () => _j.Add("call")))
+            .Insert(0.25f, Tweens.To(() => a, x => a = x, 5, 0).OnComplete(() => seen.Add(a)))
+            .SetLoops(3);
+        _host.RunFrames(13);
+        Assert.Equal(new[] { "call", "call", "call" }, _j);
+        Assert.Equal(3, seen.Count);
+    }
+
+    [Fact]
     public void Finished_children_do_not_keep_writing_their_value()
     {
         var n = new Node("n");

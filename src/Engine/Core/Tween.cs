@@ -151,6 +151,16 @@ public class Tween
 
     protected virtual void OnLoopChanged(int loop) { }
 
+    /// <summary>Back to the start value for a sequence's next pass: not complete, no callbacks (an instant tween too).</summary>
+    internal void Rewind()
+    {
+        elapsed = 0;
+        completed = false;
+        if (_lastLoop != 0) { _lastLoop = 0; OnLoopChanged(0); }
+        try { Apply(0, 0, 0); }
+        catch (Exception ex) { Fail(ex); }
+    }
+
     // a getter or setter that throws (its object gone, say) would throw every frame: log it once and drop the tween
     void Fail(Exception ex)
     {
@@ -225,7 +235,7 @@ public sealed class Sequence : Tween
         for (int i = _items.Count - 1; i >= 0; i--)
         {
             var tw = _items[i].tween;
-            if (tw != null && !tw.killed && tw.started) tw.Goto(0);
+            if (tw != null && !tw.killed && tw.started) tw.Rewind();
         }
     }
 
@@ -248,7 +258,7 @@ public sealed class Sequence : Tween
             if (local < 0)
             {
                 // before its slot: put back to its start once, then leave the property alone
-                if (tween.started && (tween.elapsed > 0 || tween.completed)) tween.Goto(0);
+                if (tween.started && (tween.elapsed > 0 || tween.completed)) tween.Rewind();
                 continue;
             }
             float full = tween.LoopCount < 0 ? float.PositiveInfinity : tween.FullDuration;
