@@ -101,6 +101,19 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_component_switched_off_before_it_is_added_wakes_but_is_not_enabled()
+    {
+        var n = new Node("a");
+        var p = new Probe { Journal = _j, enabled = false };
+        n.AddComponent(p);
+        _host.Step();
+        Assert.Equal(new[] { "a.Awake" }, _j);
+        p.enabled = true;
+        _host.Step();
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable", "a.Start", "a.Update", "a.LateUpdate" }, _j);
+    }
+
+    [Fact]
     public void Start_waits_until_the_component_is_enabled()
     {
         var n = new Node("a");
@@ -456,5 +469,7 @@ public class BuildAndHostTests
         Assert.True(_host.RunUntil(() => Time.frameCount >= 15));
         Assert.Equal(15, Time.frameCount);
         Assert.False(_host.RunUntil(() => false, maxSeconds: 0.5f));
+        _host.FrameTime = 0;
+        Assert.False(_host.RunUntil(() => false, maxSeconds: 0.5f));   // frozen frames end too
     }
 }

@@ -142,6 +142,21 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Routines_on_a_surviving_root_outlive_a_scene_load()
+    {
+        var keeper = new Node("MonoController");
+        keeper.DontDestroyOnLoad();
+        var kept = keeper.Add<Host>().StartRoutine(Frames(100, "k"));
+        var lost = _c.StartRoutine(Frames(100, "l"));
+        _host.World.RegisterScene("Main", () => new Node("Canvas"));
+        _host.World.LoadSceneAsync("Main");
+        _host.RunFrames(3);
+        Assert.False(kept.IsDone);
+        Assert.True(lost.IsDone);
+        Assert.True(_c.IsDestroyed);
+    }
+
+    [Fact]
     public void A_disabled_component_keeps_its_routines()
     {
         _c.StartRoutine(Frames(3, "k"));

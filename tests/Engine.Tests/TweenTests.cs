@@ -151,6 +151,52 @@ public class TweenTests
     }
 
     [Fact]
+    public void Every_loop_end_is_reported_even_when_one_step_crosses_several()
+    {
+        int steps = 0, completes = 0;
+        Linear(1, 0.1f).SetLoops(5).OnStepComplete(() => steps++).OnComplete(() => completes++);
+        _host.Step(0.25f);                // crosses two loop ends
+        Assert.Equal(2, steps);
+        _host.RunFrames(3);
+        Assert.Equal(5, steps);
+        Assert.Equal(1, completes);
+    }
+
+    [Theory]
+    [InlineData(LoopType.Restart, 3, 1f)]    // mid loop: ends that loop at the end value
+    [InlineData(LoopType.Restart, 8, 1f)]    // exactly on a loop start: the loop before it ends
+    [InlineData(LoopType.Incremental, 12, 2f)]
+    public void Completing_an_endless_tween_finishes_its_current_loop(LoopType type, int frames, float expected)
+    {
+        int completes = 0;
+        var t = Linear().SetLoops(-1, type).OnComplete(() => completes++);
+        _host.RunFrames(frames);
+        t.Complete();
+        Assert.Equal(expected, _v, 4);
+        Assert.Equal(1, completes);
+        Assert.False(t.IsActive);
+    }
+
+    [Fact]
+    public void Killing_a_sequence_ends_its_children_and_tweens_for_gone_targets_never_run()
+    {
+        var child = Linear();
+        var s = Tweens.Sequence().Append(child);
+        _host.Step();
+        s.Kill();
+        Assert.False(child.IsActive);
+
+        var n = new Node("gone");
+        Component.Destroy(n);
+        _host.Step();
+        var late = n.ScaleTo(3, 0.5f).OnComplete(() => _j.Add("late done"));
+        Assert.False(late.IsActive);
+        _host.RunFrames(8);
+        Assert.Equal(Vector2.One, n.LocalScale);
+        Assert.Empty(_j);
+    }
+
+    [Fact]
     public void Kill_by_target_takes_every_tween_of_that_target_only()
     {
         var n = new Node("n");
@@ -252,6 +298,21 @@ public class TweenTests
         var one = new[] { 1.25f, 1.5f, 1.75f, 2f, 1.75f, 1.5f, 1.25f, 1f };
         Assert.Equal(one.Concat(one).Concat(one), seen, new Near());
         Assert.True(s.IsActive);
+    }
+
+    [Fact]
+    public void Instant_children_of_a_looping_sequence_fire_on_every_pass()
+    {
+        float a = 0;
+        var seen = new List<float>();
+        Tweens.Sequence()
+            .Append(Tweens.To(() => a, x => a = x, 1, 0.5f).SetEase(Ease.Linear))
+            .Insert(0.25f, Tweens.DelayedCall(0, () => _j.Add("call")))
+            .Insert(0.25f, Tweens.To(() => a, x => a = x, 5, 0).OnComplete(() => seen.Add(a)))
+            .SetLoops(3);
+        _host.RunFrames(13);
+        Assert.Equal(new[] { "call", "call", "call" }, _j);
+        Assert.Equal(3, seen.Count);
     }
 
     [Fact]

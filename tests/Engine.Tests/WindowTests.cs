@@ -27,6 +27,14 @@ public sealed class TestCard : Component, IDrawable
         r.PushAlpha(0.5f);
         r.DrawQuad(m, new Vector4(100, 100, 200, 200), null, Color.White); // over the red: pink
         r.PopAlpha();
+        r.PushClip(new Vector4(700, 100, 200, 200));                       // only this window of the yellow shows
+        r.DrawQuad(m, new Vector4(600, 0, 400, 400), null, new Color(1, 1, 0));
+        r.PopClip();
+        // a square turned 45 degrees about (800, 1400): its centre is covered, its box corner is not
+        var turn = Matrix3x2.CreateRotation(MathF.PI / 4) * Matrix3x2.CreateTranslation(800, 1400);
+        r.DrawQuad(turn, new Vector4(-100, -100, 200, 200), null, Blue);
+        r.DrawQuad(m, new Vector4(800, 600, 200, 200), null, Red, gray: true); // the grey material: red becomes its luma
+        r.DrawQuad(m, new Vector4(800, 300, 100, 100), null, Red);             // and the next quad is coloured again
     }
 }
 
@@ -68,6 +76,39 @@ public class WindowTests
             AssertPixel(img, 100, 850, 255, 128, 128, "white at half alpha over red");
             AssertPixel(img, 450, 880, 20, 23, 41, "background, bottom-right");
             AssertPixel(img, 60, 100, 20, 23, 41, "background, top-left");
+            AssertPixel(img, 400, 850, 255, 255, 0, "yellow inside the clip");
+            AssertPixel(img, 320, 930, 20, 23, 41, "yellow quad outside the clip");
+            AssertPixel(img, 400, 260, 0, 0, 255, "turned square, centre");
+            AssertPixel(img, 445, 215, 0, 255, 0, "turned square, outside its corner");
+            AssertPixel(img, 450, 610, 76, 76, 76, "red drawn grey");
+            AssertPixel(img, 425, 785, 255, 0, 0, "red after the grey one");
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    [WindowFact]
+    public void A_wider_window_letterboxes_the_design_and_maps_the_pointer_back()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "fivemerge-window-wide.png");
+        File.Delete(path);
+        using (var host = new WindowHost("FiveMerge wide window test", 700, 960))
+        {
+            if (!host.Open()) { _out.WriteLine("no window could be made on this display: skipped"); return; }
+            new Node("card").Add<TestCard>();
+            host.Run(maxFrames: 3, screenshotPath: path);
+            var r = host.Renderer!;
+            Assert.Equal(0.5f, r.Scale, 4);
+            Assert.Equal(new Vector2(80, 0), r.Offset);
+            Assert.Equal(new Vector2(1080, 1920), r.ToDesign(new Vector2(620, 0)));
+            Assert.Equal(new Vector2(290, 480), r.ToScreen(new Vector2(420, 960)));
+        }
+        var img = Raylib.LoadImage(path);
+        try
+        {
+            AssertPixel(img, 40, 480, 0, 0, 0, "left bar");
+            AssertPixel(img, 660, 480, 0, 0, 0, "right bar");
+            AssertPixel(img, 280, 900, 255, 0, 0, "red, shifted by the bar");
+            AssertPixel(img, 350, 480, 0, 0, 255, "blue, centre");
         }
         finally { Raylib.UnloadImage(img); }
     }

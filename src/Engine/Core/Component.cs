@@ -28,7 +28,8 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            node.world.RefreshComponent(this);
+            // set before the component is attached (an object initialiser): AddComponent honours it
+            if (node is not null) node.world.RefreshComponent(this);
         }
     }
 

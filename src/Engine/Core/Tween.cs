@@ -80,11 +80,14 @@ public class Tween
         if (killed) return;
         if (complete && !completed)
         {
-            Goto(LoopCount < 0 ? Duration : FullDuration);
+            // an endless tween has no last loop: it completes at the end of the loop it is in
+            if (LoopCount < 0) Goto(Duration > 0 ? (MathF.Floor(elapsed / Duration) + 1) * Duration : 0, endOfLoop: true);
+            else Goto(FullDuration);
             if (killed) return; // its setter failed on the way
             if (!completed) { completed = true; Fire(_onComplete); }
         }
         killed = true;
+        if (this is Sequence s) s.KillChildren();
         Fire(_onKill);
     }
 
@@ -106,7 +109,8 @@ public class Tween
     }
 
     /// <summary>Moves to a time past the delay; fires start, update and complete as it crosses them.</summary>
-    internal virtual void Goto(float t)
+    /// <param name="endOfLoop">a time on a loop boundary means the end of the loop before it, not the start of the next</param>
+    internal void Goto(float t, bool endOfLoop = false)
     {
         if (!started)
         {
@@ -123,10 +127,11 @@ public class Tween
             loop = (int)(t / Duration);
             frac = (t - loop * Duration) / Duration;
             if (LoopCount >= 0 && loop >= LoopCount) { loop = LoopCount - 1; frac = 1; }
+            else if (endOfLoop && frac <= 0 && loop > 0) { loop--; frac = 1; }
         }
         if (loop != _lastLoop)
         {
-            if (loop > _lastLoop) Fire(_onStepComplete);
+            for (int k = _lastLoop; k < loop; k++) Fire(_onStepComplete); // one per loop crossed
             _lastLoop = loop;
             OnLoopChanged(loop);
         }
@@ -138,12 +143,23 @@ public class Tween
         if (done && !completed)
         {
             completed = true;
+            Fire(_onStepComplete); // the last loop ends too
             Fire(_onComplete);
         }
         else if (!done) completed = false;
     }
 
     protected virtual void OnLoopChanged(int loop) { }
+
+    /// <summary>Back to the start value for a sequence's next pass: not complete, no callbacks (an instant tween too).</summary>
+    internal void Rewind()
+    {
+        elapsed = 0;
+        completed = false;
+        if (_lastLoop != 0) { _lastLoop = 0; OnLoopChanged(0); }
+        try { Apply(0, 0, 0); }
+        catch (Exception ex) { Fail(ex); }
+    }
 
     // a getter or setter that throws (its object gone, say) would throw every frame: log it once and drop the tween
     void Fail(Exception ex)
@@ -219,7 +235,7 @@ public sealed class Sequence : Tween
         for (int i = _items.Count - 1; i >= 0; i--)
         {
             var tw = _items[i].tween;
-            if (tw != null && !tw.killed && tw.started) tw.Goto(0);
+            if (tw != null && !tw.killed && tw.started) tw.Rewind();
         }
     }
 
@@ -242,7 +258,7 @@ public sealed class Sequence : Tween
             if (local < 0)
             {
                 // before its slot: put back to its start once, then leave the property alone
-                if (tween.started && (tween.elapsed > 0 || tween.completed)) tween.Goto(0);
+                if (tween.started && (tween.elapsed > 0 || tween.completed)) tween.Rewind();
                 continue;
             }
             float full = tween.LoopCount < 0 ? float.PositiveInfinity : tween.FullDuration;
@@ -256,6 +272,17 @@ public sealed class Sequence : Tween
         }
         // rewound to the start (a restart): callbacks at 0 fire again on the way forward
         _lastTime = !forward && t <= 0 ? -1 : t;
+    }
+
+    /// <summary>A killed sequence's children are over too (no callbacks: they never ran on their own).</summary>
+    internal void KillChildren()
+    {
+        foreach (var (_, tween, _) in _items)
+        {
+            if (tween == null || tween.killed) continue;
+            tween.killed = true;
+            if (tween is Sequence s) s.KillChildren();
+        }
     }
 
     /// <summary>Marks killed (without callbacks) the children owned by something gone, nested sequences included.</summary>

@@ -14,6 +14,8 @@ public sealed class TweenRunner
     public T Add<T>(T t) where T : Tween
     {
         t.runner = this;
+        // made for something already destroyed (a stale reference): over at once, as its target's tweens are
+        if (t.Target is Node { IsDestroyed: true } or Component { IsDestroyed: true }) t.killed = true;
         _active.Add(t);
         return t;
     }

@@ -18,6 +18,7 @@ public sealed class HeadlessHost
         World = new World();
         World.MakeCurrent();
         Audio.Device = new NullAudioDevice();
+        App.ResetQuit(); // a quit asked by an earlier run must not end this one
     }
 
     public void Step(float dt = -1)
@@ -43,11 +44,12 @@ public sealed class HeadlessHost
     public bool RunUntil(Func<bool> condition, float maxSeconds = 10f)
     {
         float t = 0;
+        float step = FrameTime > 0 ? FrameTime : 1f / 60f; // frames of no time still use up the budget
         while (!condition())
         {
             if (t >= maxSeconds) return false;
             Step();
-            t += FrameTime;
+            t += step;
         }
         return true;
     }
