@@ -34,8 +34,9 @@ public sealed class Particles : Component, IDrawable
 
     protected internal override void Awake()
     {
-        _p = new P[Math.Max(1, maxParticles)];
-        _rnd = new Random(seed != 0 ? seed : Environment.TickCount);
+        // a burst asked for while the tree was being built keeps its particles
+        if (_p.Length < maxParticles) Array.Resize(ref _p, Math.Max(1, maxParticles));
+        if (_count == 0) _rnd = new Random(seed != 0 ? seed : Environment.TickCount);
     }
 
     protected internal override void OnEnable() { if (playOnEnable) Play(); }
