@@ -206,8 +206,13 @@ public class EventSystemTests
         int inner = 0;
         sv.Find("Viewport/Content/inner")!.Get<Button>()!.onClick.AddListener(() => inner++);
         var ic = HeadlessHost.Centre(sv.Find("Viewport/Content/inner")!);
+        var content = sv.Find("Viewport/Content")!;
         u.Host.Drag(ic, ic + new Vector2(0, 60));
         Assert.Equal(0, inner);
+        Assert.InRange(content.AnchoredPosition.Y, 40f, 60f);
+        // dragging the other way past the top stops at the top
+        u.Host.Drag(ic, ic - new Vector2(0, 400));
+        Assert.Equal(0f, content.AnchoredPosition.Y, 2);
     }
 
     [Fact]
