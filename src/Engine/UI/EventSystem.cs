@@ -70,7 +70,7 @@ public sealed class EventSystem : IFrameModule
             if (h != null)
             {
                 _data.scrollDelta = new Vector2(0, input.Scroll);
-                Send(() => ((IScrollHandler)h).OnScroll(_data));
+                Send((IScrollHandler)h, _data, static (x, d) => x.OnScroll(d));
             }
         }
 
@@ -96,7 +96,7 @@ public sealed class EventSystem : IFrameModule
         _pressClick = FindHandler<IPointerClickHandler>(Hovered);
         _data.pointerPress = down ?? _pressClick;
         _data.pointerDrag = FindHandler<IDragHandler>(Hovered);
-        if (down != null) Send(() => ((IPointerDownHandler)down).OnPointerDown(_data));
+        if (down != null) Send((IPointerDownHandler)down, _data, static (x, d) => x.OnPointerDown(d));
     }
 
     void DragStep(bool moved)
@@ -107,22 +107,22 @@ public sealed class EventSystem : IFrameModule
         {
             _data.dragging = true;
             _data.eligibleForClick = false;
-            if (drag is IBeginDragHandler b) Send(() => b.OnBeginDrag(_data));
+            if (drag is IBeginDragHandler b) Send(b, _data, static (x, d) => x.OnBeginDrag(d));
             if (_data.pointerPress != null && _data.pointerPress != drag)
             {
                 var p = _data.pointerPress;
-                if (p is IPointerUpHandler up && Component.Alive(p)) Send(() => up.OnPointerUp(_data));
+                if (p is IPointerUpHandler up && Component.Alive(p)) Send(up, _data, static (x, d) => x.OnPointerUp(d));
                 _data.pointerPress = null;
             }
         }
-        if (_data.dragging && moved) Send(() => ((IDragHandler)drag).OnDrag(_data));
+        if (_data.dragging && moved) Send((IDragHandler)drag, _data, static (x, d) => x.OnDrag(d));
     }
 
     void Release(World world)
     {
         _pressActive = false;
         var press = _data.pointerPress;
-        if (press != null && press is IPointerUpHandler up && Component.Alive(press)) Send(() => up.OnPointerUp(_data));
+        if (press != null && press is IPointerUpHandler up && Component.Alive(press)) Send(up, _data, static (x, d) => x.OnPointerUp(d));
         var click = Hovered != null ? FindHandler<IPointerClickHandler>(Hovered) : null;
         if (_data.eligibleForClick && click != null && click == _pressClick)
         {
@@ -131,10 +131,10 @@ public sealed class EventSystem : IFrameModule
             _lastClick = click; _lastClickTime = now;
             _data.clickCount = _clickCount;
             _data.clickTime = now;
-            Send(() => ((IPointerClickHandler)click).OnPointerClick(_data));
+            Send((IPointerClickHandler)click, _data, static (x, d) => x.OnPointerClick(d));
         }
         if (_data.dragging && _data.pointerDrag is IEndDragHandler end && Component.Alive(_data.pointerDrag))
-            Send(() => end.OnEndDrag(_data));
+            Send(end, _data, static (x, d) => x.OnEndDrag(d));
         _data.dragging = false;
         _data.pointerPress = null; _data.pointerDrag = null; _pressClick = null;
     }
@@ -143,12 +143,24 @@ public sealed class EventSystem : IFrameModule
     {
         _hoverNext.Clear();
         for (var n = Hovered; n != null; n = n.Parent)
-            foreach (var c in n.Components)
+        {
+            var comps = n.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
                 if ((c is IPointerEnterHandler || c is IPointerExitHandler) && c.enabled && !c.IsDestroyed) _hoverNext.Add(c);
-        foreach (var c in _hovered)
-            if (!_hoverNext.Contains(c) && c is IPointerExitHandler x && !c.IsDestroyed) Send(() => x.OnPointerExit(_data));
-        foreach (var c in _hoverNext)
-            if (!_hovered.Contains(c) && c is IPointerEnterHandler en) { _data.pointerEnter = c; Send(() => en.OnPointerEnter(_data)); }
+            }
+        }
+        for (int i = 0; i < _hovered.Count; i++)
+        {
+            var c = _hovered[i];
+            if (!_hoverNext.Contains(c) && c is IPointerExitHandler x && !c.IsDestroyed) Send(x, _data, static (h, d) => h.OnPointerExit(d));
+        }
+        for (int i = 0; i < _hoverNext.Count; i++)
+        {
+            var c = _hoverNext[i];
+            if (!_hovered.Contains(c) && c is IPointerEnterHandler en) { _data.pointerEnter = c; Send(en, _data, static (h, d) => h.OnPointerEnter(d)); }
+        }
         _hovered.Clear();
         _hovered.AddRange(_hoverNext);
     }
@@ -158,8 +170,8 @@ public sealed class EventSystem : IFrameModule
         if (ReferenceEquals(f, Focused)) return;
         var old = Focused;
         Focused = f;
-        if (old != null) Send(() => old.OnBlur());
-        if (f != null) Send(() => f.OnFocus());
+        if (old != null) Send(old, _data, static (h, _) => h.OnBlur());
+        if (f != null) Send(f, _data, static (h, _) => h.OnFocus());
     }
 
     /// <summary>Moves the keyboard focus to the next focusable widget in tree order (Tab).</summary>
@@ -229,9 +241,10 @@ public sealed class EventSystem : IFrameModule
         return null;
     }
 
-    static void Send(Action a)
+    // handler and data go in as arguments, so no call allocates a closure
+    static void Send<T>(T handler, PointerEventData data, Action<T, PointerEventData> call)
     {
-        try { a(); } catch (Exception ex) { Log.Exception(ex); }
+        try { call(handler, data); } catch (Exception ex) { Log.Exception(ex); }
     }
 }
 

@@ -21,7 +21,10 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     bool _spriteCaptured;
     Vector2 _scaleBeforePress;
     bool _scaled;
-    protected bool isPointerDown, isPointerInside;
+    bool _down, _inside;
+
+    /// <summary>Held down by the pointer (and the pointer still over it).</summary>
+    public bool IsPressed => _down && _inside;
 
     public bool interactable { get => _interactable; set { if (_interactable == value) return; _interactable = value; if (!value) ReleasePress(); ApplyLook(); } }
 
@@ -44,24 +47,24 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         ApplyLook();
     }
 
-    protected internal override void OnDisable() { ReleasePress(); isPointerInside = false; ApplyLook(); }
+    protected internal override void OnDisable() { ReleasePress(); _inside = false; ApplyLook(); }
 
     public virtual void OnPointerDown(PointerEventData e)
     {
         if (!IsInteractable()) return;
-        isPointerDown = true;
-        isPointerInside = true;
+        _down = true;
+        _inside = true;
         if (pressedScale != 1 && !_scaled) { _scaleBeforePress = node.LocalScale; node.LocalScale = _scaleBeforePress * pressedScale; _scaled = true; }
         ApplyLook();
     }
 
     public virtual void OnPointerUp(PointerEventData e) { ReleasePress(); ApplyLook(); }
-    public virtual void OnPointerEnter(PointerEventData e) { isPointerInside = true; ApplyLook(); }
-    public virtual void OnPointerExit(PointerEventData e) { isPointerInside = false; ApplyLook(); }
+    public virtual void OnPointerEnter(PointerEventData e) { _inside = true; ApplyLook(); }
+    public virtual void OnPointerExit(PointerEventData e) { _inside = false; ApplyLook(); }
 
     void ReleasePress()
     {
-        isPointerDown = false;
+        _down = false;
         if (_scaled)
         {
             _scaled = false;
@@ -76,7 +79,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         var g = targetGraphic;
         if (g == null) return;
         bool disabled = !_interactable;
-        bool pressed = isPointerDown && isPointerInside;
+        bool pressed = _down && _inside;
         switch (transition)
         {
             case Transition.ColorTint:

@@ -108,6 +108,8 @@ public class UIBase : Component, IInputFilter
 
     internal void OnClosed()
     {
+        // closed at once: an exit still running must not close the view again after a reopen
+        if (_exitTween != null && _exitTween.IsActive) _exitTween.Kill(false);
         _exitTween = null;
         IsHiding = false;
         BlocksInputBelow = false;

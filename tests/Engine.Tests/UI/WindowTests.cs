@@ -29,7 +29,10 @@ public class WindowTests
                 bmp.SetPixel(x, y, edge ? new Color(0.1f, 0.3f, 0.9f) : new Color(0.6f, 0.8f, 1f));
             }
         var panel = new Sprite("panel", bmp) { Border = (8, 8, 8, 8) };
-        Fonts.UseTexts(new[] { Latin, Thai, Japanese, "Music", "Type here", "Claim", "Item 1" });
+        var checker = new Bitmap(8, 8);
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 8; x++) checker.SetPixel(x, y, (x + y) % 2 == 0 ? Color.White : new Color(0.9f, 0.2f, 0.5f));
+        Fonts.UseTexts(new[] { Latin, Thai, Japanese, "Music", "Type here", "Claim", "Item 1", "Gray", "x5 Bonus" });
         return global::FiveMerge.Engine.UI.Node("Showcase",
             global::FiveMerge.Engine.UI.Image("bg", new Color(0.12f, 0.12f, 0.2f)).Stretch(),
             global::FiveMerge.Engine.UI.Image("red", Color.Red).At(-340, 800).Size(200, 120),
@@ -42,9 +45,15 @@ public class WindowTests
             global::FiveMerge.Engine.UI.Toggle("musicTg", true, Color.White, new Color(0.1f, 0.5f, 1f), "Music").At(-300, 0),
             global::FiveMerge.Engine.UI.Slider("jinduSlider", 0.6f, new Color(0.3f, 0.3f, 0.3f), new Color(1f, 0.55f, 0f), Color.White).At(0, -160).Size(800, 50),
             global::FiveMerge.Engine.UI.InputField("shuru_intput_1", "Type here", 48).At(0, -320).Size(800, 110),
+            global::FiveMerge.Engine.UI.RawImage("raw", new Sprite("checker", checker)).At(330, 0).Size(160, 160),
+            global::FiveMerge.Engine.UI.Node("faded", global::FiveMerge.Engine.UI.Image("fadedImg", Color.White).Stretch()).At(120, 0).Size(120, 120).With<AlphaGroup>(g => g.alpha = 0.4f),
+            global::FiveMerge.Engine.UI.Button("grayBtn", new Color(0.9f, 0.3f, 0.1f), "Gray", 40).At(-330, -480).Size(300, 100).Set<Image>(i => i.Gray = true),
+            global::FiveMerge.Engine.UI.Text("bonus", "x5 <color=#FFD700>Bonus</color>", 56, Color.White).Outline(new Color(0.4f, 0f, 0.6f), 4).At(200, -480).Size(500, 100),
+            global::FiveMerge.Engine.UI.Node("glint").At(-40, 0).With<Particles>(p => { p.rate = 0; p.seed = 3; p.lifetime = 5; p.speedMin = 200; p.speedMax = 300; p.startSize = 18; p.endSize = 10; p.startColor = Color.Yellow; p.endColor = Color.Yellow; })
+                .Late(n => n.Get<Particles>()!.Burst(12)),
             global::FiveMerge.Engine.UI.ScrollView("scroll", true, new Color(0.2f, 0.2f, 0.28f),
                 global::FiveMerge.Engine.UI.Text("item1", "Item 1", 48).Anchor(0.5f, 1).At(0, -60),
-                global::FiveMerge.Engine.UI.Image("item2", new Color(0.8f, 0.2f, 0.8f)).Anchor(0.5f, 1).At(0, -180).Size(600, 100)).At(0, -700).Size(800, 400)
+                global::FiveMerge.Engine.UI.Image("item2", new Color(0.8f, 0.2f, 0.8f)).Anchor(0.5f, 1).At(0, -180).Size(600, 100)).At(0, -760).Size(800, 300)
         ).Stretch().Build();
     }
 
@@ -86,6 +95,10 @@ public class WindowTests
                 Assert.True(fill.R > 200 && fill.G > 100 && fill.B < 60, "slider fill missing");
                 var rest = At(540 + 300, 960 - 160);
                 Assert.True(rest.R < 100 && rest.G < 100, "slider drawn full");
+                var gray = At(540 - 330 + 100, 960 - 480 + 30);
+                Assert.True(Math.Abs(gray.R - gray.G) < 12 && Math.Abs(gray.G - gray.B) < 12 && gray.R > 60, $"grey button is {gray.R},{gray.G},{gray.B}");
+                var faded = At(540 + 120, 960);
+                Assert.InRange((int)faded.R, 90, 160);
 
                 // each script's line has real glyph pixels across its width
                 foreach (var y in new[] { 600f, 480f, 360f })

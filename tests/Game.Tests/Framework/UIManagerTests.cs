@@ -28,6 +28,15 @@ public class ProbeView : UIBase
 
 public class OtherView : UIBase { }
 
+public class ScannedView : UIBase
+{
+    [Template]
+    static El Template() => UI.View<ScannedView>("ScannedView", UI.Button("closeBtn", Color.Red).At(400, 800));
+
+    [Template("UICommon/ScannedBurst")]
+    static Node Burst() => new Node("burst");
+}
+
 public sealed class UIHarness : IDisposable
 {
     public readonly HeadlessHost Host = new();
@@ -274,6 +283,32 @@ public class UIManagerTests
         ProbeView.Events.Clear();
         h.Host.Click(HeadlessHost.Centre(v.node.Find("panel/getBtn")!));
         Assert.Equal(new[] { "click:getBtn" }, ProbeView.Events);
+    }
+
+    [Fact]
+    public void An_immediate_close_during_the_exit_drops_the_exit_so_a_reopen_stays()
+    {
+        using var h = new UIHarness();
+        ProbeView.ExitKind = ViewShowDG.Scale;
+        var v = h.Open<ProbeView>("ProbeView", E_UI_Layer.Middle);
+        v.HideView(true);
+        h.Ui.HideView_Protect("ProbeView", false);
+        h.Ui.ShowView<ProbeView>("ProbeView", E_UI_Layer.Middle);
+        h.Host.RunFor(0.5f);
+        Assert.Same(v, h.Ui.GetView<ProbeView>("ProbeView"));
+        Assert.True(v.node.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Template_methods_register_under_their_path_or_the_view_name()
+    {
+        using var h = new UIHarness();
+        ViewTemplates.RegisterAll(typeof(UIManagerTests).Assembly);
+        Assert.True(Resources.HasTemplate("UIView/ScannedView"));
+        Assert.True(Resources.HasTemplate("UICommon/ScannedBurst"));
+        var v = h.Open<ScannedView>("ScannedView", E_UI_Layer.Middle);
+        Assert.NotNull(v.GetUIComponent<Button>("closeBtn"));
+        Assert.True(Resources.HasTemplate("UIView/Canvas"));
     }
 
     [Fact]
