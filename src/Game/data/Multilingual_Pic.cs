@@ -33,7 +33,11 @@ public class Multilingual_Pic : Component
     protected override void Start()
     {
         imageComponent = GetComponent<Image>();
-        if (imageComponent == null) return;
+        if (imageComponent == null)
+        {
+            Log.Warning("language picture without an image: " + node.Path);
+            return;
+        }
         imageComponent.sprite = LanguageSprite(sprNamer);
         if (isSetNativeSize) SetNativeSize();
         if (ratioSize != null && ratioSize.isRatioSize) SetRatioSize();
@@ -42,7 +46,7 @@ public class Multilingual_Pic : Component
     /// <summary>Native size first, then the fixed side with the aspect kept.</summary>
     public void SetRatioSize()
     {
-        if (imageComponent == null) return;
+        if (imageComponent == null || ratioSize == null) return;
         SetNativeSize();
         var size = node.Size;
         // a zero side has no aspect to keep

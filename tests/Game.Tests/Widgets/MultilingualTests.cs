@@ -85,12 +85,13 @@ public class MultilingualTests : IDisposable
     public void Pictures_come_from_the_language_atlas_and_are_sized_only_at_start()
     {
         var wide = Pic(200, 100);
-        AtlasManager.GetInstance().languageAtlas = new SpriteAtlas("Language_TH", new() { ["card"] = () => wide });
+        AtlasManager.GetInstance().languageAtlas = new SpriteAtlas("Language_TH", new() { ["card"] = () => wide, ["badge"] = () => Pic(64, 64) });
         var root = UI.Node("view",
             UI.Image("plain").Size(10, 10).LocPic("card"),
             UI.Image("native").Size(10, 10).LocPic("card", nativeSize: true),
             UI.Image("fitH").LocPic("card", ratio: new RatioSize { isRatioSize = true, h_w = "H", fixedValue = 50 }),
             UI.Image("fitW").LocPic("card", ratio: new RatioSize { isRatioSize = true, h_w = "W", fixedValue = 50 }),
+            UI.Image("square").LocPic("badge", ratio: new RatioSize { isRatioSize = true, h_w = "W", fixedValue = 100 }),
             UI.Image("typo").Size(10, 10).LocPic("no_such_picture")).Build();
         host.Step();
 
@@ -100,6 +101,7 @@ public class MultilingualTests : IDisposable
         Assert.Equal(new Vector2(200, 100), At("native").node.Size);
         Assert.Equal(new Vector2(100, 50), At("fitH").node.Size);
         Assert.Equal(new Vector2(50, 25), At("fitW").node.Size);
+        Assert.Equal(new Vector2(100, 100), At("square").node.Size);
         Assert.Same(AtlasManager.Fallback, At("typo").sprite);
 
         // a refresh reads the atlas loaded now and keeps the sizes
