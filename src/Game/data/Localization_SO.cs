@@ -38,6 +38,9 @@ public static class Localization_SO
     /// <summary>True when the current variant's dictionary holds the key.</summary>
     public static bool HasText(string? key) => key != null && content.ContainsKey(key);
 
+    /// <summary>Every text of the current variant's column.</summary>
+    public static IEnumerable<string> Texts => content.Values;
+
     public static string MissingText(string key, string code) => key + "  [" + code + "] No text defined";
 
     static void CreateContent()
@@ -59,6 +62,8 @@ public static class Localization_SO
             // first row wins: a duplicated key must not stop the game from starting
             if (!content.TryAdd(key, text ?? "")) Log.Warning("text table: duplicate key " + key);
         }
+        // the window's fonts must hold every character this column can show
+        Fonts.UseTexts(content.Values);
     }
 
     static MultilingualExcelData? LoadTable()
