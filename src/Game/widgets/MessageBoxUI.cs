@@ -35,7 +35,7 @@ public sealed class MessageBoxUI : Component, IMessageBoxUI
 
     /// <summary>A dark rounded strip with an outlined white line of text that shrinks to fit.</summary>
     [Template("MessageBoxUI")]
-    static El Template() => new El("MessageBoxUI").Size(900, 132)
+    static El Template() => new El("MessageBoxUI").Size(920, 140)
         .Add(
             new El("bg").Stretch().With<Image>(i =>
             {
@@ -43,7 +43,7 @@ public sealed class MessageBoxUI : Component, IMessageBoxUI
                 i.type = ImageType.Sliced;
                 i.raycastTarget = false;
             }),
-            UI.Text("txt", "", 44, Color.White).Stretch(40, 12, 40, 12)
-                .BestFit(24, 44).Outline(new Color(0.16f, 0.05f, 0.3f, 0.9f), 3))
+            UI.Text("txt", "", 48, Color.White).Stretch(44, 12, 44, 12)
+                .BestFit(26, 48).Outline(new Color(0.16f, 0.05f, 0.3f, 0.9f), 3))
         .With<MessageBoxUI>();
 }
