@@ -45,6 +45,7 @@ public sealed class Text : Graphic
 
     readonly List<Line> _lines = new();
     bool _dirty = true;
+    int _laidFonts = -1;
     Vector2 _laidSize;
     IRenderer? _laidWith;
     int _usedSize;
@@ -199,8 +200,9 @@ public sealed class Text : Graphic
     void EnsureLayout(IRenderer? m)
     {
         var size = node.Size;
-        if (!_dirty && size == _laidSize && ReferenceEquals(m, _laidWith)) return;
-        _dirty = false; _laidSize = size; _laidWith = m;
+        // new glyphs change widths: a layout made before the fonts grew is stale
+        if (!_dirty && size == _laidSize && ReferenceEquals(m, _laidWith) && _laidFonts == Fonts.Version) return;
+        _dirty = false; _laidSize = size; _laidWith = m; _laidFonts = Fonts.Version;
         Parse();
         int use = _fontSize;
         if (_bestFit)

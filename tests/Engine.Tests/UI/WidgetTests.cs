@@ -151,6 +151,33 @@ public class TextTests
         Assert.All(host.Renderer.Commands.Where(c => c.Kind == "text"), c => Assert.True(c.WorldBounds.Z <= 170.01f));
     }
 
+    /// <summary>Measures like a font whose glyphs can change width (as when a font reloads with new characters).</summary>
+    sealed class WideningMeasurer : IRenderer
+    {
+        public float factor = 1f;
+        public void DrawQuad(in System.Numerics.Matrix3x2 world, System.Numerics.Vector4 localRect, Sprite? sprite, Color tint, bool gray = false, System.Numerics.Vector4 uv = default) { }
+        public void DrawText(in System.Numerics.Matrix3x2 world, System.Numerics.Vector2 localPos, string text, float size, Color color, Color? outline = null, float outlineWidth = 0) { }
+        public System.Numerics.Vector2 MeasureText(string text, float size) => new(HeadlessMetrics.Width(text, size) * factor, size);
+        public void PushClip(System.Numerics.Vector4 worldRect) { }
+        public void PopClip() { }
+        public void PushAlpha(float alpha) { }
+        public void PopAlpha() { }
+        public float CurrentAlpha => 1f;
+    }
+
+    [Fact]
+    public void A_layout_made_before_the_fonts_grew_is_made_again()
+    {
+        var (_, t) = Make("aaaa bbbb cccc", 400, 300);
+        var m = new WideningMeasurer();
+        Text.Measurer = m;
+        Assert.Equal(1, t.LineCount);
+        m.factor = 2f; // the reloaded font is wider
+        Fonts.Require("\u0E01\u0E02" + Guid.NewGuid().ToString("N")[..4].ToUpperInvariant() + "\u4E00\u4E8C" + (char)(0x4E00 + Random.Shared.Next(1, 20000)));
+        Assert.True(t.LineCount > 1);
+        Text.Measurer = null;
+    }
+
     [Fact]
     public void Best_fit_shrinks_the_size_until_the_text_fits()
     {
