@@ -173,7 +173,8 @@ public class TextTests
         Text.Measurer = m;
         Assert.Equal(1, t.LineCount);
         m.factor = 2f; // the reloaded font is wider
-        Fonts.Require("\u0E01\u0E02" + Guid.NewGuid().ToString("N")[..4].ToUpperInvariant() + "\u4E00\u4E8C" + (char)(0x4E00 + Random.Shared.Next(1, 20000)));
+        // a character nobody has used yet makes the fonts grow
+        for (char c = '\u9FA0'; !Fonts.Require(c.ToString()); c--) { }
         Assert.True(t.LineCount > 1);
         Text.Measurer = null;
     }
