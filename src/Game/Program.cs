@@ -66,9 +66,9 @@ public static class Program
         if (o.Error != null) { Console.Error.WriteLine("FiveMerge: " + o.Error); Console.Error.WriteLine(LaunchOptions.Usage); return 2; }
         if (o.Help) { Console.WriteLine(LaunchOptions.Usage); return 0; }
 
-        if (!WindowHost.DisplayAvailable())
+        if (WindowHost.DisplayProblem() is { } problem)
         {
-            Console.Error.WriteLine("FiveMerge: no display found (DISPLAY and WAYLAND_DISPLAY are unset); run it on a desktop or under Xvfb.");
+            Console.Error.WriteLine("FiveMerge: " + problem + "; run it on a desktop or under Xvfb.");
             return 1;
         }
 
