@@ -75,11 +75,13 @@ public sealed class WindowHost : IDisposable
     {
         if (!_open) throw new InvalidOperationException("window not open");
         int frames = 0;
-        bool paused = false;
+        bool paused = false, focused = Raylib.IsWindowFocused();
         while (!Raylib.WindowShouldClose() && !App.QuitRequested)
         {
             bool minimised = Raylib.IsWindowMinimized();
             if (minimised != paused) { paused = minimised; App.RaisePause(paused); }
+            bool hasFocus = Raylib.IsWindowFocused();
+            if (hasFocus != focused) { focused = hasFocus; App.RaiseFocus(focused); }
             float dt = maxFrames >= 0 ? 1f / 60f : Raylib.GetFrameTime();
             ReadInput();
             World.Frame(dt);
