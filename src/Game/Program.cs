@@ -16,7 +16,8 @@ public sealed record LaunchOptions
         Usage: FiveMerge [options]
           --data-dir DIR      keep saves and settings in DIR (default: $XDG_DATA_HOME/FiveMerge;
                               the FIVEMERGE_DATA_DIR environment variable does the same)
-          --lang CODE         show texts in this language (e.g. us, cn, jp, th; FIVEMERGE_LANG does the same)
+          --lang CODE         show texts in this language (us, id, th, br, jp, es, mx, ar, co, pe, cl;
+                              FIVEMERGE_LANG does the same)
           --frames N          run N frames and quit (for scripted runs)
           --screenshot FILE   with --frames, save the last frame as a PNG
           --help              show this help
