@@ -73,15 +73,9 @@ public static class Program
             return 1;
         }
 
-        try
-        {
-            GameBoot.ApplyOptions(o);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            Console.Error.WriteLine("FiveMerge: cannot use the data folder: " + ex.Message);
-            return 1;
-        }
+        // an unusable save folder does not stop the game: it runs in memory and saves nothing
+        if (GameBoot.ApplyOptions(o) is { } folderProblem)
+            Console.Error.WriteLine("FiveMerge: cannot use the data folder, nothing will be saved: " + folderProblem);
 
         using var host = new WindowHost("FiveMerge");
         if (!host.Open())
