@@ -397,4 +397,44 @@ public class UIManagerTests
             if (shipped != null) Resources.RegisterTemplate(path, shipped);
         }
     }
+
+    [Theory]
+    [InlineData(ViewShowDG.Left, -1, 0, -1080f, 0f)]
+    [InlineData(ViewShowDG.Right, 1, 0, 1080f, 0f)]
+    [InlineData(ViewShowDG.TopEdge, 0, 1, 0f, 1920f)]
+    [InlineData(ViewShowDG.BottomEdge, 0, -1, 0f, -1920f)]
+    public void Slides_come_from_their_edge_zero_the_other_axis_and_leave_the_scale(ViewShowDG kind, int sx, int sy, float outX, float outY)
+    {
+        using var h = new UIHarness();
+        ProbeView.EntryKind = ProbeView.ExitKind = kind;
+        var v = h.Open<ProbeView>("ProbeView", E_UI_Layer.Middle, p =>
+        {
+            var panel = p.node.Find("panel")!;
+            panel.AnchoredPosition = new Vector2(5, 7);
+            panel.LocalScale = new Vector2(0.5f, 0.5f);
+        });
+        var root = v.node.Find("panel")!;
+        Assert.True(MathF.Sign(root.AnchoredPosition.X) == sx && MathF.Sign(root.AnchoredPosition.Y) == sy, "starts " + root.AnchoredPosition);
+        h.Host.RunFor(0.3f);
+        Assert.Equal(Vector2.Zero, root.AnchoredPosition);
+        Assert.Equal(new Vector2(0.5f, 0.5f), root.LocalScale);
+        v.HideView(false);
+        h.Host.RunFor(0.3f);
+        Assert.False(v.node.ActiveSelf);
+        Assert.Equal(new Vector2(outX, outY), root.AnchoredPosition);
+    }
+
+    [Fact]
+    public void The_scale_pop_overshoots_then_settles_and_leaves_the_position()
+    {
+        using var h = new UIHarness();
+        ProbeView.EntryKind = ViewShowDG.Scale;
+        var v = h.Open<ProbeView>("ProbeView", E_UI_Layer.Middle, p => p.node.Find("panel")!.AnchoredPosition = new Vector2(5, 7));
+        var root = v.node.Find("panel")!;
+        float peak = 0;
+        for (int i = 0; i < 20; i++) { h.Host.Step(); peak = MathF.Max(peak, root.LocalScale.X); }
+        Assert.True(peak > 1.01f, "peak " + peak);
+        Assert.Equal(Vector2.One, root.LocalScale);
+        Assert.Equal(new Vector2(5, 7), root.AnchoredPosition);
+    }
 }
