@@ -16,7 +16,8 @@ public sealed record LaunchOptions
         Usage: FiveMerge [options]
           --data-dir DIR      keep saves and settings in DIR (default: $XDG_DATA_HOME/FiveMerge;
                               the FIVEMERGE_DATA_DIR environment variable does the same)
-          --lang CODE         show texts in this language (e.g. us, cn, jp, th; FIVEMERGE_LANG does the same)
+          --lang CODE         show texts in this language (us, id, th, br, jp, es, mx, ar, co, pe, cl;
+                              FIVEMERGE_LANG does the same)
           --frames N          run N frames and quit (for scripted runs)
           --screenshot FILE   with --frames, save the last frame as a PNG
           --help              show this help
@@ -66,21 +67,15 @@ public static class Program
         if (o.Error != null) { Console.Error.WriteLine("FiveMerge: " + o.Error); Console.Error.WriteLine(LaunchOptions.Usage); return 2; }
         if (o.Help) { Console.WriteLine(LaunchOptions.Usage); return 0; }
 
-        if (!WindowHost.DisplayAvailable())
+        if (WindowHost.DisplayProblem() is { } problem)
         {
-            Console.Error.WriteLine("FiveMerge: no display found (DISPLAY and WAYLAND_DISPLAY are unset); run it on a desktop or under Xvfb.");
+            Console.Error.WriteLine("FiveMerge: " + problem + "; run it on a desktop or under Xvfb.");
             return 1;
         }
 
-        try
-        {
-            GameBoot.ApplyOptions(o);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            Console.Error.WriteLine("FiveMerge: cannot use the data folder: " + ex.Message);
-            return 1;
-        }
+        // an unusable save folder does not stop the game: it runs in memory and saves nothing
+        if (GameBoot.ApplyOptions(o) is { } folderProblem)
+            Console.Error.WriteLine("FiveMerge: cannot use the data folder, nothing will be saved: " + folderProblem);
 
         using var host = new WindowHost("FiveMerge");
         if (!host.Open())

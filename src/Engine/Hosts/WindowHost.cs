@@ -21,13 +21,36 @@ public sealed class WindowHost : IDisposable
         World.MakeCurrent();
     }
 
-    /// <summary>Whether a display looks reachable (Linux needs DISPLAY or WAYLAND_DISPLAY).</summary>
-    public static bool DisplayAvailable()
+    /// <summary>Whether a display is reachable (Linux needs DISPLAY or WAYLAND_DISPLAY, and an X display must answer).</summary>
+    public static bool DisplayAvailable() => DisplayProblem() == null;
+
+    /// <summary>Why no window can open here, in one line; null when a display answers.</summary>
+    public static string? DisplayProblem()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        var x = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(x))
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "no display found (DISPLAY and WAYLAND_DISPLAY are unset)" : null;
+        // the window library crashes the process when it cannot reach the X display, so ask first
+        try
+        {
+            var d = XOpenDisplay(x);
+            if (d == IntPtr.Zero) return "cannot open the display " + x;
+            XCloseDisplay(d);
+            return null;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "no X11 client library (libX11.so.6) to reach the display " + x;
+        }
     }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern IntPtr XOpenDisplay([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string name);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern int XCloseDisplay(IntPtr display);
 
     /// <summary>Opens the window; false when no window could be made.</summary>
     public bool Open()
@@ -52,11 +75,13 @@ public sealed class WindowHost : IDisposable
     {
         if (!_open) throw new InvalidOperationException("window not open");
         int frames = 0;
-        bool paused = false;
+        bool paused = false, focused = Raylib.IsWindowFocused();
         while (!Raylib.WindowShouldClose() && !App.QuitRequested)
         {
             bool minimised = Raylib.IsWindowMinimized();
             if (minimised != paused) { paused = minimised; App.RaisePause(paused); }
+            bool hasFocus = Raylib.IsWindowFocused();
+            if (hasFocus != focused) { focused = hasFocus; App.RaiseFocus(focused); }
             float dt = maxFrames >= 0 ? 1f / 60f : Raylib.GetFrameTime();
             ReadInput();
             World.Frame(dt);

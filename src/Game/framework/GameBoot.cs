@@ -8,12 +8,22 @@ public static class GameBoot
     public const string FirstScene = "Start";
     public const string MainScene = "Main";
 
-    public static void ApplyOptions(LaunchOptions o)
+    /// <summary>Applies the command line; returns why the data folder cannot be made, or null when it can.</summary>
+    public static string? ApplyOptions(LaunchOptions o)
     {
-        if (o.DataDir != null) AppPaths.PersistentDataPath = o.DataDir;
-        Directory.CreateDirectory(AppPaths.PersistentDataPath);
         if (o.Lang != null) LanguageManager.LanguageOverride = o.Lang;
+        string? problem = null;
+        try
+        {
+            if (o.DataDir != null) AppPaths.PersistentDataPath = o.DataDir;
+            Directory.CreateDirectory(AppPaths.PersistentDataPath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = ex.Message;
+        }
         Prefs.Reload();
+        return problem;
     }
 
     /// <summary>Registers the scenes and loads the first one; its GameApp starts everything else.</summary>

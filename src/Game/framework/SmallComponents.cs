@@ -86,3 +86,51 @@ public class Fx_Destory : Component
         if (Pools.TryGet(PoolName, out var pool) && pool.IsSpawned(node)) pool.Despawn(node, timer);
     }
 }
+
+/// <summary>
+/// Turns its object so its forward axis (local +x on this flat canvas) points at a target object or a fixed
+/// point; looking away turns it half round.
+/// </summary>
+public class QenLookAt : Component
+{
+    public string lookAtTag = "MainCamera";
+    public Node? lookAtObject;
+    public System.Numerics.Vector2 lookAtPosition;
+    public bool alwaysLookAtTarget = true;
+    public bool lookAwayFromTarget;
+
+    protected override void Awake()
+    {
+        if (lookAtObject == null && !string.IsNullOrEmpty(lookAtTag)) lookAtObject = FindWithTag(lookAtTag);
+        Face();
+    }
+
+    protected override void Update()
+    {
+        if (alwaysLookAtTarget) Face();
+    }
+
+    Node? FindWithTag(string tag)
+    {
+        foreach (var root in world.Roots)
+            foreach (var n in root.Descendants(true))
+                if (n.ActiveInHierarchy && n.tag == tag) return n;
+        return null;
+    }
+
+    void Face()
+    {
+        var target = Node.Alive(lookAtObject) ? lookAtObject!.Position : lookAtPosition;
+        var d = target - node.Position;
+        if (d == System.Numerics.Vector2.Zero) return;
+        float angle = MathF.Atan2(d.Y, d.X) * (180f / MathF.PI);
+        if (lookAwayFromTarget) angle += 180f;
+        float parent = 0f;
+        if (node.Parent != null)
+        {
+            var m = node.Parent.WorldMatrix;
+            parent = MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
+        }
+        node.Rotation = angle - parent;
+    }
+}

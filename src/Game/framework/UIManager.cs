@@ -204,6 +204,30 @@ public class UIManager : SingletonManager<UIManager>
         n.Get<IInexactEnunciation>()?.Init(text, color);
     }
 
+    /// <summary>The reward fly-in burst on "SYSTEM"; nothing at all for <see cref="AssetsState.None"/>.</summary>
+    public void AllFlyInAsset(AssetsState state, Action? onDone = null)
+    {
+        if (state == AssetsState.None) return;
+        SHowPopupView<IFlyInAsset>("UICommon/FlyInAsset", f => f.Init(state, onDone), E_UI_Layer.System);
+    }
+
+    /// <summary>The burst flying to a given counter icon.</summary>
+    public void AllFlyInAsset(AssetsState state, Node target, Action? onDone = null)
+    {
+        if (state == AssetsState.None) return;
+        SHowPopupView<IFlyInAsset>("UICommon/FlyInAsset", f => f.Init(state, target, onDone), E_UI_Layer.System);
+    }
+
+    /// <summary>One pooled "SingleFly" icon under the canvas root at a world position.</summary>
+    public void SingleFly(Vector2 position, AssetsState state, bool spin, Action<int>? onArrived)
+    {
+        if (!Pools.TryGet("other_pools", out var pool)) return;
+        var n = pool.Spawn("SingleFly", canvasRect);
+        if (n == null) return;
+        n.Position = position;
+        n.Get<ISingleFly>()?.Init(state, spin, onArrived);
+    }
+
     /// <summary>Shows the developer panel's opener button.</summary>
     public void Show_DebuggingUGUI_View() => debugOpenButton?.SetActive(true);
 
@@ -240,6 +264,16 @@ public class UIManager : SingletonManager<UIManager>
 
 /// <summary>The toast component on the pooled "MessageBoxUI" template.</summary>
 public interface IMessageBoxUI { void Init(string text); }
+
+/// <summary>The burst component on the "UICommon/FlyInAsset" template.</summary>
+public interface IFlyInAsset
+{
+    void Init(AssetsState state, Action? onDone);
+    void Init(AssetsState state, Node target, Action? onDone);
+}
+
+/// <summary>The single flying icon on the pooled "SingleFly" template.</summary>
+public interface ISingleFly { void Init(AssetsState state, bool spin, Action<int>? onArrived); }
 
 /// <summary>The floating-text component on the pooled "InexactEnunciation" template.</summary>
 public interface IInexactEnunciation { void Init(string text, Color color); }

@@ -249,6 +249,16 @@ public class Util
     public string ChangePatternStr(string s, string oldText, string newText) =>
         oldText.Length == 0 ? s : s.Replace(oldText, newText);
 
+    // ---- scene ----
+
+    /// <summary>The first of root and its active descendants, in hierarchy order, named name; null when none is.</summary>
+    public static Node? GetTransform(Node root, string name)
+    {
+        foreach (var n in root.Descendants(true))
+            if ((n == root || n.ActiveInHierarchy) && n.name == name) return n;
+        return null;
+    }
+
     // ---- geometry ----
 
     public static Vector3 GetNewPoint(Vector3 origin, float angleDegrees, float radius)

@@ -134,4 +134,27 @@ public class SmallComponentTests
         Assert.NotNull(host.World.Find("MonoController"));
         SingletonManager<MonoManager>.ResetForTests();
     }
+
+    [Fact]
+    public void Look_at_faces_the_fixed_point_without_a_target_then_the_tagged_object_and_away()
+    {
+        var host = new HeadlessHost { DrawFrames = false };
+        var parent = new Node("turned");
+        parent.Rotation = 30f;
+        var n = new Node("eye", parent);
+        var look = n.Add<QenLookAt>();
+        look.lookAtPosition = n.Position + new Vector2(0, 50);
+        host.Step();
+        Assert.Null(look.lookAtObject);
+        Assert.Equal(90f, parent.Rotation + n.Rotation, 3);
+
+        var cam = new Node("camera") { tag = "MainCamera" };
+        cam.Position = new Vector2(n.Position.X - 100, n.Position.Y);
+        var second = new Node("eye2", parent).Add<QenLookAt>();
+        second.lookAwayFromTarget = true;
+        host.Step();
+        Assert.Same(cam, second.lookAtObject);
+        float turned = (parent.Rotation + second.node.Rotation) % 360f;
+        Assert.Equal(0f, Math.Min(Math.Abs(turned), Math.Abs(turned - 360f)), 3);
+    }
 }

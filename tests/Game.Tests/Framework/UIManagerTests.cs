@@ -360,4 +360,81 @@ public class UIManagerTests
         Assert.Equal(60f, byHeight.SizeDelta.Y, 3);
         Assert.Equal(60f * w / hgt, byHeight.SizeDelta.X, 3);
     }
+
+    sealed class FakeBurst : Component, IFlyInAsset
+    {
+        public static readonly List<string> Calls = new();
+        public void Init(AssetsState state, Action? onDone) { Calls.Add("burst:" + state); onDone?.Invoke(); }
+        public void Init(AssetsState state, Node target, Action? onDone) { Calls.Add($"burst:{state}->{target.name}"); onDone?.Invoke(); }
+    }
+
+    [Fact]
+    public void Fly_in_bursts_open_on_the_system_layer_and_none_makes_nothing()
+    {
+        using var h = new UIHarness();
+        const string path = "UICommon/FlyInAsset";
+        _ = h.Ui; // the game's own templates register with the first manager
+        Resources.TryGetTemplate(path, out var shipped);
+        try
+        {
+            Resources.RegisterTemplate(path, () => UI.Node("burst").With<FakeBurst>().Create());
+            FakeBurst.Calls.Clear();
+            int done = 0;
+            h.Ui.AllFlyInAsset(AssetsState.None, () => done++);
+            h.Ui.AllFlyInAsset(AssetsState.None, new Node("icon"), () => done++);
+            Assert.Equal(0, done);
+            Assert.Empty(FakeBurst.Calls);
+            Assert.Equal(0, h.Ui.System!.ChildCount);
+
+            h.Ui.AllFlyInAsset(AssetsState.PayPal, () => done++);
+            h.Ui.AllFlyInAsset(AssetsState.Gem, new Node("coinIcon"), () => done++);
+            Assert.Equal(new[] { "burst:PayPal", "burst:Gem->coinIcon" }, FakeBurst.Calls);
+            Assert.Equal(2, done);
+            Assert.Equal(2, h.Ui.System.ChildCount);
+        }
+        finally
+        {
+            if (shipped != null) Resources.RegisterTemplate(path, shipped);
+        }
+    }
+
+    [Theory]
+    [InlineData(ViewShowDG.Left, -1, 0, -1080f, 0f)]
+    [InlineData(ViewShowDG.Right, 1, 0, 1080f, 0f)]
+    [InlineData(ViewShowDG.TopEdge, 0, 1, 0f, 1920f)]
+    [InlineData(ViewShowDG.BottomEdge, 0, -1, 0f, -1920f)]
+    public void Slides_come_from_their_edge_zero_the_other_axis_and_leave_the_scale(ViewShowDG kind, int sx, int sy, float outX, float outY)
+    {
+        using var h = new UIHarness();
+        ProbeView.EntryKind = ProbeView.ExitKind = kind;
+        var v = h.Open<ProbeView>("ProbeView", E_UI_Layer.Middle, p =>
+        {
+            var panel = p.node.Find("panel")!;
+            panel.AnchoredPosition = new Vector2(5, 7);
+            panel.LocalScale = new Vector2(0.5f, 0.5f);
+        });
+        var root = v.node.Find("panel")!;
+        Assert.True(MathF.Sign(root.AnchoredPosition.X) == sx && MathF.Sign(root.AnchoredPosition.Y) == sy, "starts " + root.AnchoredPosition);
+        h.Host.RunFor(0.3f);
+        Assert.Equal(Vector2.Zero, root.AnchoredPosition);
+        Assert.Equal(new Vector2(0.5f, 0.5f), root.LocalScale);
+        v.HideView(false);
+        h.Host.RunFor(0.3f);
+        Assert.False(v.node.ActiveSelf);
+        Assert.Equal(new Vector2(outX, outY), root.AnchoredPosition);
+    }
+
+    [Fact]
+    public void The_scale_pop_overshoots_then_settles_and_leaves_the_position()
+    {
+        using var h = new UIHarness();
+        ProbeView.EntryKind = ViewShowDG.Scale;
+        var v = h.Open<ProbeView>("ProbeView", E_UI_Layer.Middle, p => p.node.Find("panel")!.AnchoredPosition = new Vector2(5, 7));
+        var root = v.node.Find("panel")!;
+        float peak = 0;
+        for (int i = 0; i < 20; i++) { h.Host.Step(); peak = MathF.Max(peak, root.LocalScale.X); }
+        Assert.True(peak > 1.01f, "peak " + peak);
+        Assert.Equal(Vector2.One, root.LocalScale);
+        Assert.Equal(new Vector2(5, 7), root.AnchoredPosition);
+    }
 }

@@ -179,4 +179,20 @@ public class UtilTests
         var d = Util.NextDouble(2, 3);
         Assert.InRange(d, 2, 3);
     }
+
+    [Fact]
+    public void Scene_lookup_takes_the_first_active_match_in_hierarchy_order()
+    {
+        _ = new FiveMerge.Engine.HeadlessHost();
+        var root = new FiveMerge.Engine.Node("root");
+        var hidden = new FiveMerge.Engine.Node("box", root);
+        hidden.SetActive(false);
+        var first = new FiveMerge.Engine.Node("txt", new FiveMerge.Engine.Node("box", root));
+        new FiveMerge.Engine.Node("txt", root);
+        new FiveMerge.Engine.Node("deep", hidden);
+        Assert.Same(first, Util.GetTransform(root, "txt"));
+        Assert.Same(root.GetChild(1), Util.GetTransform(root, "box"));
+        Assert.Null(Util.GetTransform(root, "deep"));
+        Assert.Same(root, Util.GetTransform(root, "root"));
+    }
 }

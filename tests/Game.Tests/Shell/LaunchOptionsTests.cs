@@ -21,4 +21,30 @@ public class LaunchOptionsTests
         Assert.Equal(lang, o.Lang);
         Assert.Equal(help, o.Help);
     }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_reported_not_thrown_and_the_choice_stands()
+    {
+        var before = FiveMerge.Engine.AppPaths.PersistentDataPath;
+        var dir = Path.Combine(Path.GetTempPath(), "fm-launch-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var blocked = Path.Combine(dir, "blocked");
+            File.WriteAllText(blocked, "a file where the folder should be");
+            var problem = GameBoot.ApplyOptions(LaunchOptions.Parse(new[] { "--data-dir", blocked }));
+            Assert.NotNull(problem);
+            Assert.Equal(blocked, FiveMerge.Engine.AppPaths.PersistentDataPath);
+
+            var fresh = Path.Combine(dir, "a", "b");
+            Assert.Null(GameBoot.ApplyOptions(LaunchOptions.Parse(new[] { "--data-dir", fresh })));
+            Assert.True(Directory.Exists(fresh));
+        }
+        finally
+        {
+            FiveMerge.Engine.AppPaths.PersistentDataPath = before;
+            FiveMerge.Engine.Prefs.Reload();
+            Directory.Delete(dir, true);
+        }
+    }
 }
