@@ -52,6 +52,14 @@ public sealed class GameManager : Component
         ppPos = amazonPos = gemPos = null;
     }
 
+    /// <summary>Forgets the manager and the SDK service so a test starts a fresh run.</summary>
+    internal static void ResetForTests()
+    {
+        _instance = null;
+        _sdk = null;
+        ResetStatics();
+    }
+
     protected override void Awake()
     {
         _instance = this;
