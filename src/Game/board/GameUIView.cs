@@ -336,8 +336,10 @@ public sealed partial class GameUIView : UIBase
             case SwapOutcome.SameLevel:
             {
                 var other = board[step.to.x, step.to.y]!;
-                Bounce(piece, other.node.Position);
-                Bounce(other, piece.node.Position).OnComplete(() => { if (serial == moveSerial) gm.drag = false; });
+                var mine = cellAnchors[step.from.x, step.from.y];
+                var theirs = cellAnchors[step.to.x, step.to.y];
+                Bounce(piece, mine, theirs);
+                Bounce(other, theirs, mine).OnComplete(() => { if (serial == moveSerial) gm.drag = false; });
                 return;
             }
         }
@@ -375,11 +377,12 @@ public sealed partial class GameUIView : UIBase
         }
     }
 
-    Tween Bounce(Element e, Vector2 toward)
+    /// <summary>A same-level swap: to the other cell and back, each leg 0.2 s.</summary>
+    static Tween Bounce(Element e, Node home, Node toward)
     {
         e.node.KillTweens();
-        var home = e.node.Position;
-        return e.node.MoveTo(toward, SwapTime).SetLoops(2, LoopType.Yoyo).OnComplete(() => e.node.Position = home);
+        e.node.Position = home.Position;
+        return e.node.MoveTo(toward.Position, SwapTime).SetLoops(2, LoopType.Yoyo).OnComplete(() => e.node.Position = home.Position);
     }
 
     static Tween MoveTo(Element e, Node anchor, float seconds, Action? done)
