@@ -83,7 +83,7 @@ public sealed class ContinueView : UIBase
         var ink = Color.FromHex("#3A1F5C");
         El Answer(string name, string sprite, string label, float x) =>
             new El(name).At(x, -200).Size(380, 150).With<Image>(i => { i.sprite = a.Find(sprite); i.type = ImageType.Sliced; }).With<Button>().Add(
-                UI.Image("video", a.Find("icon_video")).At(-140, 40).Size(84, 84).Raycast(false).Active(false),
+                UI.Image("video", a.Find("icon_video")).At(-168, 60).Size(80, 80).Raycast(false).Active(false),
                 BoardLabel.Text(label, "", 44, Color.White).Stretch(24, 16, 24, 20).Outline(ink.WithAlpha(0.6f), 3).BestFit(24, 44));
         return UI.View<ContinueView>("ContinueView",
                 UI.Node("root",

@@ -19,7 +19,7 @@ public sealed partial class GameUIView
         var a = AtlasManager.GetInstance();
         var steps = new El[5];
         for (int i = 0; i < 5; i++)
-            steps[i] = UI.Image("step_" + i, a.Find("step_on")).At(-220 + i * 110, -92).Size(92, 92).Raycast(false);
+            steps[i] = UI.Image("step_" + i, a.Find("step_on")).At(-180 + i * 115, -92).Size(100, 100).Raycast(false);
 
         return UI.View<GameUIView>("GameUIView",
             UI.Image("bg", BoardArt.Backdrop).Stretch().Raycast(false),
@@ -28,19 +28,19 @@ public sealed partial class GameUIView
 
             // top bar: level pill and settings
             UI.Sliced("levelPill", a.Find("panel_dark")).At(-330, 860).Size(360, 120).Raycast(false).Add(
-                BoardLabel.Text("levelLabel", "board_level", 40, Cream).At(-50, 0).Size(220, 60).BestFit(24, 40),
-                UI.Text("leveltxt", "1", 64, Gold).At(110, 0).Size(120, 90).Outline(Ink, 4).BestFit(30, 64)),
+                BoardLabel.Text("levelLabel", "board_level", 48, Cream).At(-50, 0).Size(220, 70).BestFit(26, 48),
+                UI.Text("leveltxt", "1", 76, Gold).At(112, 2).Size(130, 100).Outline(Ink, 5).BestFit(34, 76)),
             UI.Button("setBtn", a.Find("icon_settings")).At(440, 860).Size(120, 120),
 
             // score card: score against target, and the steps left
             UI.Sliced("scoreCard", a.Find("panel")).At(0, 630).Size(1000, 330).Raycast(false).Add(
-                BoardLabel.Text("scoreLabel", "board_score", 38, Plum).At(-250, 110).Size(400, 50).BestFit(22, 38),
-                UI.Text("scoretxt", "0", 84, Ink).At(-250, 40).Size(420, 100).BestFit(40, 84),
-                BoardLabel.Text("targetLabel", "board_target", 38, Plum).At(250, 110).Size(400, 50).BestFit(22, 38),
-                UI.Text("targettxt", "0", 84, Color.FromHex("#E0661A")).At(250, 40).Size(420, 100).BestFit(40, 84),
+                BoardLabel.Text("scoreLabel", "board_score", 46, Plum).At(-250, 112).Size(400, 60).BestFit(24, 46),
+                UI.Text("scoretxt", "0", 96, Ink).At(-250, 36).Size(420, 110).BestFit(40, 96),
+                BoardLabel.Text("targetLabel", "board_target", 46, Plum).At(250, 112).Size(400, 60).BestFit(24, 46),
+                UI.Text("targettxt", "0", 96, Color.FromHex("#E0661A")).At(250, 36).Size(420, 110).BestFit(40, 96),
                 UI.Sliced("score_back", a.Find("bar_bg")).At(0, -26).Size(860, 30).Raycast(false).Add(
                     UI.Filled("score_fill", a.Find("bar_fill"), FillMethod.Horizontal, 0).Stretch(3, 3, 3, 3).Raycast(false)),
-                BoardLabel.Text("stepsLabel", "board_steps", 34, Plum).At(-400, -92).Size(160, 50).BestFit(20, 34),
+                BoardLabel.Text("stepsLabel", "board_steps", 42, Plum).At(-385, -92).Size(190, 60).BestFit(22, 42),
                 UI.Node("stepStars", steps).Stretch()),
 
             // merge progress bar (cash mode): thresholds at 24, 45 and 90 merged pieces, a gift at 100
@@ -55,15 +55,17 @@ public sealed partial class GameUIView
             UI.Sliced("boardFrame", a.Find("board_bg")).At(0, -160).Size(1040, 1040).Raycast(false),
             UI.Node("cells").Size(0, 0),
             UI.Node("grids").Size(0, 0),
-            UI.Node("elements").Size(0, 0),
+            // pieces dropping in from above appear at the frame's top edge instead of over the score card
+            UI.Node("boardClip",
+                UI.Node("elements").At(0, 160).Size(0, 0)).At(0, -160).Size(1010, 1010).With<Mask>(),
             UI.Node("fx").Size(0, 0),
 
-            BoardLabel.Text("hint", "board_hint", 36, new Color(1, 1, 1, 0.75f)).At(0, -800).Size(980, 60).BestFit(22, 36),
+            BoardLabel.Text("hint", "board_hint", 42, new Color(1, 1, 1, 0.8f)).At(0, -790).Size(980, 70).BestFit(22, 42),
 
             // merge feedback and the level banner
-            UI.Image("comboTr", a.Find("combo_badge")).At(0, 240).Size(220, 220).Raycast(false).Active(false).Add(
+            UI.Image("comboTr", a.Find("combo_badge")).At(340, 300).Size(220, 220).Raycast(false).Active(false).Add(
                 UI.Text("combotxt", "*5", 72, Color.White).Stretch().Outline(Color.FromHex("#A12A00"), 5)),
-            UI.Image("remark", null).At(0, 430).Raycast(false).Active(false),
+            UI.Image("remark", null).At(0, 0).Raycast(false).Active(false),
             UI.Sliced("completeTarget", a.Find("panel_title")).At(0, -160).Size(420, 130).Raycast(false).Active(false).Add(
                 BoardLabel.Text("completeLabel", "board_complete", 40, Color.White).Stretch(30, 10, 30, 10).Outline(Ink, 4).BestFit(20, 40)));
     }

@@ -239,6 +239,9 @@ public sealed partial class GameUIView : UIBase
                 e.Init(x, y, piece.isGift, piece.lv, piece.prop);
                 e.node.LocalPosition = cellAnchors[x, y].LocalPosition;
                 board[x, y] = e;
+                // a dealt board pops in, sweeping from the bottom left
+                e.node.LocalScale = Vector2.Zero;
+                e.node.ScaleTo(1f, 0.3f).SetEase(Ease.OutBack).SetDelay(0.03f * (x + y));
             }
     }
 

@@ -115,17 +115,17 @@ public sealed class LoadingView : UIBase
         var pieces = new El[5];
         int[] levels = [3, 7, 12, 5, 9];
         for (int i = 0; i < 5; i++)
-            pieces[i] = UI.Image("piece_" + i, a.ElementSprite(levels[i])).At(-300 + i * 150, (i % 2) * 36).Size(140, 140).Raycast(false);
+            pieces[i] = UI.Image("piece_" + i, a.ElementSprite(levels[i])).At(-340 + i * 170, (i % 2) * 44).Size(170, 170).Raycast(false);
         return UI.View<LoadingView>("LoadingView",
                 UI.Image("bg", BoardArt.LoadingBackdrop).Stretch(),
                 UI.Image("glow", a.Find("glow")).At(0, 380).Size(1100, 1100).Color(new Color(1, 0.85f, 1, 0.25f)).Raycast(false),
                 UI.Node("logo", pieces).At(0, 420).Size(800, 200),
-                UI.Text("title", "FiveMerge", 120, Color.FromHex("#FFE873")).At(0, 180).Size(1000, 160).Outline(Color.FromHex("#3A1F5C"), 8),
-                UI.Slider("jindu", 0, Color.FromHex("#2A1548"), Color.FromHex("#FFC928")).At(0, -520).Size(760, 44)
+                UI.Text("title", "FiveMerge", 160, Color.FromHex("#FFE873")).At(0, 170).Size(1040, 220).Outline(Color.FromHex("#3A1F5C"), 10),
+                UI.Slider("jindu", 0, Color.FromHex("#2A1548"), Color.FromHex("#FFC928")).At(0, -480).Size(800, 56)
                     .Set<Image>(i => { i.sprite = a.Find("bar_bg"); i.type = ImageType.Sliced; i.color = Color.White; })
                     .Late(n => { if (n.Find("Fill Area/Fill")?.Get<Image>() is { } f) { f.sprite = a.Find("bar_fill_gold"); f.type = ImageType.Sliced; f.color = Color.White; } }),
-                UI.Text("jindutxt", "0%", 56, Color.White).At(0, -600).Size(400, 80).Outline(Color.FromHex("#3A1F5C"), 4),
-                BoardLabel.Text("loadingLabel", "board_loading", 40, new Color(1, 1, 1, 0.85f)).At(0, -440).Size(800, 60),
+                UI.Text("jindutxt", "0%", 60, Color.White).At(0, -570).Size(400, 80).Outline(Color.FromHex("#3A1F5C"), 4),
+                BoardLabel.Text("loadingLabel", "board_loading", 46, new Color(1, 1, 1, 0.9f)).At(0, -390).Size(800, 60),
                 UI.Text("loadrestxt", "", 30, new Color(1, 1, 1, 0.6f)).At(0, -680).Size(900, 50))
             .With<AlphaGroup>();
     }
