@@ -134,7 +134,7 @@ public sealed class Element : Component, IBeginDragHandler, IDragHandler, IEndDr
     {
         // armed only by a drag that starts while the board is free; a drag begun during a move never swaps
         dragArmed = !BoardLocked;
-        dragStart = e.pressPosition;
+        dragStart = e.position;
     }
 
     public void OnDrag(PointerEventData e)
@@ -177,7 +177,7 @@ public sealed class Element : Component, IBeginDragHandler, IDragHandler, IEndDr
     {
         var anchor = target_List[pathIndex];
         node.KillTweens();
-        node.MoveTo(anchor.Position, WalkStep).SetEase(Ease.Linear).OnComplete(() =>
+        node.MoveTo(anchor.Position, WalkStep).OnComplete(() =>
         {
             pathIndex--;
             if (pathIndex >= 0) ElementMove();

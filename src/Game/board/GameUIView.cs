@@ -392,7 +392,7 @@ public sealed partial class GameUIView : UIBase
     {
         e.node.KillTweens();
         e.node.LocalScale = Vector2.One;
-        var t = e.node.MoveTo(anchor.Position, seconds).SetEase(Ease.OutQuad);
+        var t = e.node.MoveTo(anchor.Position, seconds);
         if (done != null) t.OnComplete(done);
         return t;
     }
@@ -404,6 +404,7 @@ public sealed partial class GameUIView : UIBase
         combo = step.combo;
         var root = ElementOf(step.rootId);
         Manager.endTarget = root?.node;
+        Manager.showView = step.showView;
         if (root != null) root.removeEndMove = true;
         foreach (var w in step.walkers)
         {
@@ -534,6 +535,8 @@ public sealed partial class GameUIView : UIBase
     void EndMove(EndMoveStep step)
     {
         Manager.drag = false;
+        // a PayPal request that waits for an open reward view stays pending for a later move
+        Manager.showView = step.viewDeferred ? 1 : 0;
         PushProgress();
         // the board's task counts are kept once per move, so a quit does not lose them
         Data.SaveData(Qen_Tag.DAILY_TASK_FILE);

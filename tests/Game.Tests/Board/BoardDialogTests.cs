@@ -66,6 +66,22 @@ public class BoardDialogTests
     }
 
     [Fact]
+    public void On_the_desktop_the_simulated_video_answers_at_once_and_starts_a_new_board()
+    {
+        using var h = new BoardViewHarness(prepare: Saved(BoardViewTests.MergeBoard, steps: 3, score: 40), desktopSdk: true);
+        var view = h.StartToBoard();
+        Assert.Equal(Mode_SDK_State.Live, GameManager.Sdk.m_sdk_state);
+        var before = view.Rules.Snapshot();
+        Press(h, "noBtn");
+        h.WaitIdle();
+        Assert.False(h.Shown("ContinueView"));
+        Assert.Equal(0, h.Player.score);
+        Assert.Equal(3, h.Player.stepNum);
+        Assert.False(before.SequenceEqual(view.Rules.Snapshot()));
+        h.AssertBoardWhole();
+    }
+
+    [Fact]
     public void Reaching_the_target_plays_the_banner_then_the_target_dialog_closes_itself_after_a_second()
     {
         using var h = new BoardViewHarness(prepare: Saved(BoardViewTests.MergeBoard, steps: 5, score: 490, level: 1, target: 500));

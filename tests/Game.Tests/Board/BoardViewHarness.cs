@@ -25,7 +25,9 @@ sealed class BoardViewHarness : IDisposable
 
     /// <param name="dir">save folder to reuse (a restart); a fresh one when null</param>
     /// <param name="loadingRandom">draws of the loading fills; the fastest fill when null</param>
-    public BoardViewHarness(string? dir = null, int seed = 11, Func<float, float, float>? loadingRandom = null, Action<string>? prepare = null)
+    /// <param name="desktopSdk">use the start-up's own SDK service (the desktop simulation of the bridge)</param>
+    public BoardViewHarness(string? dir = null, int seed = 11, Func<float, float, float>? loadingRandom = null, Action<string>? prepare = null,
+        bool desktopSdk = false)
     {
         ownsDir = dir == null;
         Dir = dir ?? Path.Combine(Path.GetTempPath(), "fm-board-" + Guid.NewGuid().ToString("N"));
@@ -36,7 +38,7 @@ sealed class BoardViewHarness : IDisposable
         AppPaths.ResourcesRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
         Prefs.Reload();
         ResetGlobals();
-        GameManager.Sdk = new SdkManager { m_sdk_state = Mode_SDK_State.Simulated };
+        if (!desktopSdk) GameManager.Sdk = new SdkManager { m_sdk_state = Mode_SDK_State.Simulated };
         GameUIView.RandomFactory = () => new BoardRandom(seed);
         LoadingView.RandomRange = loadingRandom ?? ((_, max) => max);
         GameFx.Enabled = true;
@@ -70,6 +72,7 @@ sealed class BoardViewHarness : IDisposable
         SingletonManager<SoundManager>.ResetForTests();
         ExcelManager.ResetForTests();
         GameManager.ResetForTests();
+        CorvaneSDK.ResetForTests();
     }
 
     public UIManager Ui => UIManager.GetInstance();
