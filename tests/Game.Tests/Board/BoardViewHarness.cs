@@ -14,6 +14,8 @@ sealed class BoardViewHarness : IDisposable
     public readonly string Dir;
     public readonly List<LogEntry> LogLines = new();
     public readonly List<string> Events = new();
+    /// <summary>Game time of each entry of <see cref="Events"/>.</summary>
+    public readonly List<float> EventTimes = new();
     readonly bool ownsDir;
     readonly string oldPersistent, oldResources;
 
@@ -55,8 +57,13 @@ sealed class BoardViewHarness : IDisposable
 
     void ListenTo(string name)
     {
-        if (name == EventCode.EXCHANGE_MOVE) BoardEvents.ExchangeMove.Add(_ => Events.Add(name));
-        else MsgCenter.GetInstance().AddEventListener(name, () => Events.Add(name));
+        void Note()
+        {
+            Events.Add(name);
+            EventTimes.Add(Host.World.Time.time);
+        }
+        if (name == EventCode.EXCHANGE_MOVE) BoardEvents.ExchangeMove.Add(_ => Note());
+        else MsgCenter.GetInstance().AddEventListener(name, Note);
     }
 
     void OnLog(LogEntry e) { lock (LogLines) LogLines.Add(e); }

@@ -112,6 +112,10 @@ public class BoardViewTests
         h.Host.RunFor(0.5f);
         // quick frames, so both later drags happen while the first move runs
         h.Host.FrameTime = 1f / 120f;
+        // a short drag that picks no direction must not leave its piece armed for later
+        var held = h.CellCentre(4, 3);
+        h.Host.Drag(held, held + new Vector2(-25, 0));
+        Assert.Equal(5, h.Level(4, 3));
 
         h.DragCell(3, 0, -1, 0);
         Assert.True(h.Manager.drag);
@@ -134,6 +138,33 @@ public class BoardViewTests
         Assert.Equal(5, h.Level(4, 3));
         Assert.Equal(12, h.Level(3, 3));
         Assert.Equal(1, h.Events.Count(e => e == EventCode.EXCHANGE_MOVE));
+        h.AssertBoardWhole();
+    }
+
+    [Fact]
+    public void A_merge_right_after_a_quiet_swap_walks_only_once_its_own_swap_has_ended()
+    {
+        using var h = new BoardViewHarness(prepare: d => BoardViewHarness.WriteBoard(d, MergeBoard));
+        h.StartToBoard();
+        h.Host.Click("Canvas/BOTTOM/ContinueView/root/yesBtn");
+        h.Host.RunFor(0.5f);
+        h.Host.FrameTime = 1f / 120f;
+        h.Events.Clear();
+        h.EventTimes.Clear();
+
+        // a swap that merges nothing frees the board at once, its pieces still sliding
+        h.DragCell(4, 4, -1, 0);
+        Assert.False(h.Manager.drag);
+        h.DragCell(3, 0, -1, 0);
+        h.WaitIdle();
+
+        int second = h.Events.LastIndexOf(EventCode.EXCHANGE_MOVE);
+        int walk = h.Events.IndexOf(EventCode.REMOVE_END_MOVE);
+        Assert.Equal(1, second);
+        Assert.True(h.EventTimes[walk] - h.EventTimes[second] >= GameUIView.SwapTime - 0.01f,
+            $"the walk began {h.EventTimes[walk] - h.EventTimes[second]:0.000} s after its swap");
+        Assert.Equal(2, h.Level(2, 0));
+        Assert.Equal(8, h.Level(4, 4));
         h.AssertBoardWhole();
     }
 
