@@ -137,3 +137,32 @@ public class BoardFeedbackTests
         Assert.DoesNotContain(h.LogLines, l => l.Message.Contains("PaypalRewardView"));
     }
 }
+
+public class BoardTextTests
+{
+    [Fact]
+    public void Every_text_of_the_board_screens_is_in_the_table_in_every_language()
+    {
+        using var h = new BoardViewHarness(prepare: d => BoardViewHarness.WriteBoard(d, BoardViewTests.MergeBoard));
+        h.StartToBoard();
+        Assert.True(h.Host.RunUntil(() => h.Shown("ContinueView"), 2));
+        var keys = h.Host.World.FindComponents<BoardLabel>(true).Select(l => l.key).Where(k => k.Length > 0).ToHashSet();
+        foreach (var mode in new[] { 0, 1 })
+            foreach (var part in new[] { "title", "body", "yes", "no" })
+                keys.Add($"continue_{part}_{mode}");
+        keys.Add("txt190");
+        Assert.Contains("board_level", keys);
+
+        var lm = LanguageManager.GetInstance();
+        try
+        {
+            foreach (var code in LanguageManager.LanguageCodes)
+            {
+                lm.SetLanguage(code);
+                foreach (var key in keys)
+                    Assert.DoesNotContain("No text defined", LanguageManager.GetText(key));
+            }
+        }
+        finally { LanguageManager.ResetAllForTests(); Localization_SO.ResetForTests(); }
+    }
+}
