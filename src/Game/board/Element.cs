@@ -177,6 +177,7 @@ public sealed class Element : Component, IBeginDragHandler, IDragHandler, IEndDr
     {
         var anchor = target_List[pathIndex];
         node.KillTweens();
+        node.LocalScale = Vector2.One;
         node.MoveTo(anchor.Position, WalkStep).OnComplete(() =>
         {
             pathIndex--;

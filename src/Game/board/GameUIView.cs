@@ -292,7 +292,7 @@ public sealed partial class GameUIView : UIBase
             }
         byId.Clear();
         board = new Element?[Size, Size];
-        emptyCellsReset();
+        ResetMoveState();
         PullProgress();
         rules.RestGame();
         BuildPieces();
@@ -300,7 +300,7 @@ public sealed partial class GameUIView : UIBase
         GameManager.StopGame = false;
     }
 
-    void emptyCellsReset()
+    void ResetMoveState()
     {
         groupFound = movedArrived = partnerArrived = false;
         swapPartner = null;
@@ -505,6 +505,8 @@ public sealed partial class GameUIView : UIBase
                 MoveTo(e, target, FallTime, () =>
                 {
                     if (serial != moveSerial) return;
+                    // a small squash as it lands; the next walk or swap takes the scale back over
+                    if (GameFx.Enabled) e.node.PunchScale(new Vector2(0.1f, -0.1f), 0.18f, 3, 0.5f);
                     if (--fallsRunning == 0) Find();
                 });
             }
