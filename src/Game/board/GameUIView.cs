@@ -135,6 +135,12 @@ public sealed partial class GameUIView : UIBase
     {
         var t = ExcelManager.gameTotal;
         if (t == null) return BoardSettings.Default;
+        // a tuning file the board cannot play with (checked at start-up too) falls back to the shipped values
+        if (t.element_maxLv < 5 || t.MoveStepLimit < 0)
+        {
+            Log.Error($"board tuning unusable (element_maxLv {t.element_maxLv}, MoveStepLimit {t.MoveStepLimit}); using the defaults");
+            return BoardSettings.Default;
+        }
         return new BoardSettings
         {
             element_maxLv = t.element_maxLv,
@@ -323,6 +329,7 @@ public sealed partial class GameUIView : UIBase
             return;
         }
         PullProgress();
+        rules.cashOn = CashOn;
         var step = rules.Swap(piece.coordinateX, piece.coordinateY, piece.moveDirect);
         int serial = ++moveSerial;
         piece.moveDirect = MoveDirect.None;
