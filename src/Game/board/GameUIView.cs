@@ -587,7 +587,15 @@ public sealed partial class GameUIView : UIBase
             var icon = stepStars[i];
             if (icon == null) continue;
             bool left = i < steps;
-            icon.sprite = starsSprs[left ? 0 : 1];
+            var sprite = starsSprs[left ? 0 : 1];
+            // a star that changes pops, so a spent or won step is seen
+            if (icon.sprite != null && icon.sprite != sprite && GameFx.Enabled)
+            {
+                icon.node.KillTweens();
+                icon.node.LocalScale = Vector2.One;
+                icon.node.PunchScale(new Vector2(0.35f, 0.35f), 0.3f, 5, 0.6f);
+            }
+            icon.sprite = sprite;
             if (icon.node.Find("glow") is { } glow) glow.SetActive(left);
         }
     }
@@ -596,7 +604,17 @@ public sealed partial class GameUIView : UIBase
     public void UpdateGameData()
     {
         var p = Player;
-        if (scoreText != null) scoreText.text = p.score.ToString(CultureInfo.InvariantCulture);
+        if (scoreText != null)
+        {
+            var shown = p.score.ToString(CultureInfo.InvariantCulture);
+            if (scoreText.text != shown && p.score > 0 && GameFx.Enabled)
+            {
+                scoreText.node.KillTweens();
+                scoreText.node.LocalScale = Vector2.One;
+                scoreText.node.PunchScale(new Vector2(0.18f, 0.18f), 0.25f, 4, 0.5f);
+            }
+            scoreText.text = shown;
+        }
         if (targetText != null) targetText.text = p.targetScore.ToString(CultureInfo.InvariantCulture);
         if (levelText != null) levelText.text = p.level.ToString(CultureInfo.InvariantCulture);
         if (GetUIComponent<Image>("score_fill") is { } fill)

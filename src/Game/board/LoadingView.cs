@@ -28,6 +28,14 @@ public sealed class LoadingView : UIBase
         loadResText = GetUIComponent<Text>("loadrestxt");
         if (loadResText != null) loadResText.text = "";
         node.SiblingIndex += 1;
+        // the pieces of the logo bob gently while the bar fills
+        if (node.Find("logo") is { } logo)
+            for (int i = 0; i < logo.ChildCount; i++)
+            {
+                var piece = logo.GetChild(i);
+                var y = piece.AnchoredPosition.Y;
+                piece.AnchorPosYTo(y + 26, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetDelay(i * 0.14f);
+            }
     }
 
     /// <summary>Starts the first fill; <paramref name="action"/> runs when the bar is full.</summary>
