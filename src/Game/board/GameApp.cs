@@ -9,6 +9,7 @@ public sealed class GameApp : Component
 
     protected override void Awake()
     {
+        versionRandomCode = Util.VersionRandomCode(8);
         if (world.FindComponent<GameManager>(true) == null)
             new Node("GameManager").Add<GameManager>();
     }

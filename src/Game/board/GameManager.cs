@@ -13,6 +13,9 @@ public sealed class GameManager : Component
         return _instance!;
     }
 
+    /// <summary>The live manager, or null before start-up (no side effects, unlike <see cref="GetInstance"/>).</summary>
+    public static GameManager? Current => _instance != null && !_instance.IsDestroyed ? _instance : null;
+
     // shared flags; every run starts with these values
     public static bool StopGame;
     public static int OFF_Music = 1;
@@ -21,6 +24,18 @@ public sealed class GameManager : Component
     public static bool fistInGame = true;
     public static bool openBuyBtn = true;
     public static Node? ppPos, amazonPos, gemPos;
+
+    static SdkManager? _sdk;
+
+    /// <summary>
+    /// The ads, payment and cash-mode service. Made by <see cref="EnsureSdk"/> at start-up; code that runs
+    /// without the start-up (tools, tests) gets a plain one on first use.
+    /// </summary>
+    public static SdkManager Sdk
+    {
+        get => _sdk ??= new SdkManager();
+        set => _sdk = value;
+    }
 
     public Node? POOLS;
     public int showView;
@@ -37,6 +52,14 @@ public sealed class GameManager : Component
         ppPos = amazonPos = gemPos = null;
     }
 
+    /// <summary>Forgets the manager and the SDK service so a test starts a fresh run.</summary>
+    internal static void ResetForTests()
+    {
+        _instance = null;
+        _sdk = null;
+        ResetStatics();
+    }
+
     protected override void Awake()
     {
         _instance = this;
@@ -45,14 +68,19 @@ public sealed class GameManager : Component
         node.DontDestroyOnLoad();
     }
 
-    /// <summary>Brings the services up: language before atlases, configuration before saves, the pool before any view.</summary>
+    /// <summary>
+    /// Brings the services up: the SDK first, language before atlases, configuration before saves, the pool
+    /// before any view.
+    /// </summary>
     public void GameInit()
     {
+        EnsureSdk();
         LanguageManager.GetInstance().Init();
         var clock = HTTPTimeManager.GetInstance();
         SoundManager.Switches = new GameSoundSwitches();
         clock.Start();
         DataClock.NetworkNow = () => clock.Seconds;
+        // the audio listener is the host's audio device, opened with the window (silent when there is none)
         AtlasManager.Identify = () => LanguageManager.GetText("identify");
         AtlasManager.GetInstance().Init();
         try { ExcelManager.Init(); }
@@ -61,8 +89,17 @@ public sealed class GameManager : Component
         GameDataManager.GetInstance().Init();
     }
 
+    /// <summary>Start-up step 1: the SDK service and its bridge, once per run.</summary>
+    public static void EnsureSdk()
+    {
+        if (_sdk != null) return;
+        _sdk = new SdkManager();
+        _sdk.Initialize();
+    }
+
     public void PoolInit()
     {
+        ViewTemplates.EnsureRegistered();
         POOLS = Pools.Root;
         if (Pools.TryGet("other_pools", out var existing)) { other_pools = existing; return; }
         other_pools = Pools.Get("other_pools");
@@ -85,17 +122,30 @@ public sealed class GameManager : Component
         SoundManager.GetInstance().Update(Time.unscaledDeltaTime);
     }
 
+    /// <summary>Shows the loading screen; when its bar is full the main scene loads.</summary>
     public void Loading(int mode)
     {
         loadingMode = mode;
-        InPlayGame();
+        UIManager.GetInstance().ShowView<LoadingView>("LoadingView", E_UI_Layer.Root, v => v.Loading(Load_Event));
     }
 
     public void Load_Event() => InPlayGame();
 
+    /// <summary>Loads the main scene, opens the board behind the loading screen, then lets the screen finish.</summary>
     public void InPlayGame()
     {
-        world.LoadSceneAsync(GameBoot.MainScene);
+        world.LoadSceneAsync(GameBoot.MainScene, () =>
+        {
+            var ui = UIManager.GetInstance();
+            ui.ShowView<GameUIView>("GameUIView", E_UI_Layer.Top);
+            if (loadingMode != 0) ui.HideView_Protect("LoadingView", true);
+            else ui.GetView<LoadingView>("LoadingView")?.ConnectingStartServer(null);
+        });
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
     }
 }
 

@@ -1,0 +1,143 @@
+using FiveMerge.Engine;
+using Xunit;
+
+namespace FiveMerge.Game.Tests.Board;
+
+public class BoardDialogTests
+{
+    static Action<string> Saved(string[] rows, int steps, int score, int level = 2, int target = 1000) => dir =>
+    {
+        BoardViewHarness.WriteBoard(dir, rows);
+        var player = new Player_Data { stepNum = steps, score = score, level = level, targetScore = target };
+        Qen_FileStream_Static.WriteData(dir, Qen_Tag.PLAYER_FILE, SaveJson.Serialize(player));
+    };
+
+    static void Press(BoardViewHarness h, string button)
+    {
+        Assert.True(h.Host.RunUntil(() => h.Shown("ContinueView"), 2), "no continue dialog");
+        h.Host.RunFor(0.4f);
+        h.Host.Click("Canvas/BOTTOM/ContinueView/root/" + button);
+        h.Host.RunFor(0.5f);
+    }
+
+    [Theory]
+    // mode, answer, steps after, score after, new board
+    [InlineData(0, "yesBtn", 1, 40, false)]
+    [InlineData(0, "noBtn", 1, 0, true)]
+    [InlineData(1, "yesBtn", 5, 40, false)]
+    [InlineData(1, "noBtn", 5, 0, true)]
+    public void Continue_dialog_answers(int mode, string answer, int steps, int score, bool newBoard)
+    {
+        using var h = new BoardViewHarness(prepare: Saved(BoardViewTests.MergeBoard, steps: 1, score: 40));
+        var view = h.StartToBoard();
+        var dialog = h.Ui.GetView<ContinueView>("ContinueView");
+        Assert.True(h.Host.RunUntil(() => (dialog = h.Ui.GetView<ContinueView>("ContinueView")) != null, 2));
+        if (mode == 1)
+        {
+            Press(h, "yesBtn");
+            // the last step, spent on a swap that merges nothing
+            h.DragCell(4, 4, -1, 0);
+            h.Host.RunUntil(() => h.Shown("ContinueView"), 2);
+            Assert.Equal(0, h.Player.stepNum);
+        }
+        Assert.Equal(mode, dialog!.continueMode);
+        // the answer that needs a video carries the video mark
+        Assert.Equal(mode != 0, h.Host.World.Find("Canvas/BOTTOM/ContinueView/root/yesBtn/video")!.ActiveSelf);
+        Assert.Equal(mode == 0, h.Host.World.Find("Canvas/BOTTOM/ContinueView/root/noBtn/video")!.ActiveSelf);
+        var boardBefore = view.Rules.Snapshot();
+
+        Press(h, answer);
+        h.WaitIdle();
+
+        Assert.False(h.Shown("ContinueView"));
+        Assert.NotNull(h.Ui.GetView<ContinueView>("ContinueView"));
+        Assert.Equal(steps, h.Player.stepNum);
+        Assert.Equal(score, h.Player.score);
+        Assert.Equal(2, h.Player.level);
+        Assert.Equal(1000, h.Player.targetScore);
+        Assert.Equal(score.ToString(), view.scoreText!.text);
+        Assert.Equal(newBoard, !boardBefore.SequenceEqual(view.Rules.Snapshot()));
+        h.AssertBoardWhole();
+        Assert.Equal(view.Rules.Snapshot(), h.BoardOnDisk().Select(e => new BoardPieceData(e.x, e.y, e.lv, e.isGift, e.prop)));
+        // the step icons follow the steps
+        for (int i = 0; i < 5; i++)
+            Assert.Equal(i < steps ? "step_on" : "step_off", view.stepStars[i]!.sprite!.Name);
+        Assert.Empty(h.Problems);
+    }
+
+    [Fact]
+    public void On_the_desktop_the_simulated_video_answers_at_once_and_starts_a_new_board()
+    {
+        using var h = new BoardViewHarness(prepare: Saved(BoardViewTests.MergeBoard, steps: 3, score: 40), desktopSdk: true);
+        var view = h.StartToBoard();
+        Assert.Equal(Mode_SDK_State.Live, GameManager.Sdk.m_sdk_state);
+        var before = view.Rules.Snapshot();
+        Press(h, "noBtn");
+        h.WaitIdle();
+        Assert.False(h.Shown("ContinueView"));
+        Assert.Equal(0, h.Player.score);
+        Assert.Equal(3, h.Player.stepNum);
+        Assert.False(before.SequenceEqual(view.Rules.Snapshot()));
+        h.AssertBoardWhole();
+    }
+
+    [Fact]
+    public void Reaching_the_target_plays_the_banner_then_the_target_dialog_closes_itself_after_a_second()
+    {
+        using var h = new BoardViewHarness(prepare: Saved(BoardViewTests.MergeBoard, steps: 5, score: 490, level: 1, target: 500));
+        var view = h.StartToBoard();
+        Press(h, "yesBtn");
+        var oldBoard = view.Rules.Snapshot();
+
+        h.DragCell(3, 0, -1, 0);
+        Assert.True(h.Host.RunUntil(() => GameManager.StopGame, 3), "the banner never started");
+        float bannerAt = h.Host.World.Time.time;
+        Assert.Equal(2, h.Player.level);
+        Assert.Equal(1000, h.Player.targetScore);
+        Assert.Equal(0, h.Player.score);
+        Assert.True(view.completeTarget!.node.ActiveSelf);
+
+        Assert.True(h.Host.RunUntil(() => h.Shown("CompleteTargetView"), 3));
+        float shownAt = h.Host.World.Time.time;
+        Assert.InRange(shownAt - bannerAt, 0.95f, 1.2f);
+        var dialog = h.Ui.GetView<CompleteTargetView>("CompleteTargetView")!;
+        Assert.EndsWith("2", dialog.completeLevelText!.text);
+        Assert.StartsWith(LanguageManager.GetText("txt190"), dialog.completeLevelText.text);
+        Assert.Equal("1000", dialog.completeTargetText!.text);
+        // the new board stands under the dialog and takes drags again
+        Assert.False(GameManager.StopGame);
+        Assert.False(oldBoard.SequenceEqual(view.Rules.Snapshot()));
+        h.AssertBoardWhole();
+
+        Assert.True(h.Host.RunUntil(() => dialog.IsHiding || !h.Shown("CompleteTargetView"), 3));
+        Assert.InRange(h.Host.World.Time.time - shownAt, 0.95f, 1.1f);
+        h.WaitIdle();
+        Assert.False(h.Shown("CompleteTargetView"));
+        Assert.Equal("0", view.scoreText!.text);
+        Assert.Equal("1000", view.targetText!.text);
+        Assert.Equal(view.Rules.Snapshot(), h.BoardOnDisk().Select(e => new BoardPieceData(e.x, e.y, e.lv, e.isGift, e.prop)));
+        Assert.Empty(h.Problems);
+    }
+
+    [Theory]
+    [InlineData("12 12 2 12 3", "PaypalRewardView")]
+    [InlineData("1 1c 2 1 3", "TreasureChestView")]
+    [InlineData("1w 1 2 1 3", "TurnTableView")]
+    public void A_reward_view_that_is_not_built_yet_is_logged_and_skipped(string bottomRow, string viewName)
+    {
+        string[] rows = [.. BoardViewTests.MergeBoard[..4], bottomRow];
+        using var h = new BoardViewHarness(prepare: Saved(rows, steps: 5, score: 0, level: 1, target: 500));
+        h.StartToBoard();
+        Press(h, "yesBtn");
+
+        h.DragCell(3, 0, -1, 0);
+        h.WaitIdle();
+
+        Assert.Contains(h.LogLines, l => l.Message.Contains(viewName) && l.Message.Contains("skipped"));
+        Assert.Null(h.Ui.GetView<UIBase>(viewName));
+        Assert.False(h.Manager.drag);
+        h.AssertBoardWhole();
+        Assert.DoesNotContain(h.View!.board.Cast<Element>(), e => e.isGift);
+        Assert.Empty(h.Problems);
+    }
+}
