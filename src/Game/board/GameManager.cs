@@ -90,11 +90,11 @@ public sealed class GameManager : Component
     }
 
     /// <summary>Start-up step 1: the SDK service and its bridge, once per run.</summary>
+    /// <summary>Start-up step 1: the "SDKManager" scene object (bridge, receiver, listeners), unless the scene has one.</summary>
     public static void EnsureSdk()
     {
-        if (_sdk != null) return;
-        _sdk = new SdkManager();
-        _sdk.Initialize();
+        if (_sdk != null && (_sdk.node == null || !_sdk.IsDestroyed)) return;
+        _sdk = SdkManager.EnsureCreated();
     }
 
     public void PoolInit()
@@ -115,12 +115,11 @@ public sealed class GameManager : Component
     {
         Loading(0);
         SoundManager.GetInstance().PlayBGMusic("bg");
+        // the sound service is a plain class: it borrows the per-frame step like every plain class does
+        MonoManager.GetInstance().AddUpdateListener(TickSound);
     }
 
-    protected override void Update()
-    {
-        SoundManager.GetInstance().Update(Time.unscaledDeltaTime);
-    }
+    static void TickSound() => SoundManager.GetInstance().Update(Time.unscaledDeltaTime);
 
     /// <summary>Shows the loading screen; when its bar is full the main scene loads.</summary>
     public void Loading(int mode)
