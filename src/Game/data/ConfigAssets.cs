@@ -107,31 +107,9 @@ public class Activity_2_SO
     }
 }
 
-/// <summary>The Amazon staged cash-out line.</summary>
-public class Activity_2_Amazon_SO
+/// <summary>The Amazon staged cash-out line: the same tuning as the PayPal line, in an asset of its own.</summary>
+public class Activity_2_Amazon_SO : Activity_2_SO
 {
-    public int videoMax1;
-    public int videoMax2;
-    public int videoMax3;
-    public int videoMax5;
-    public int timer2;
-    public int timer3;
-    public int timer4;
-    public int timer5;
-    public int timer6;
-    public int minMan;
-    public int maxMan;
-    public Activity_2_Amazon_ItemData[]? tl2_items;
-
-    public class Activity_2_Amazon_ItemData
-    {
-        public float targetMoney;
-        public int price1_buyIndex;
-        public int price2_buyIndex;
-        public int price3_buyIndex;
-        public int price4_buyIndex;
-        public int price5_buyIndex;
-    }
 }
 
 /// <summary>One slot of the spin wheel: parity value, colour value (0 red), position in degrees, shown number.</summary>

@@ -77,19 +77,8 @@ public static class ExcelManager
             }
         }
 
-        if (activity2 == null) p.Add(Activity2Path + " missing");
-        else CheckLine("Activity_2_SO", activity2.videoMax1, activity2.videoMax2, activity2.videoMax3, activity2.videoMax5,
-            new[] { activity2.timer2, activity2.timer3, activity2.timer4, activity2.timer5, activity2.timer6 },
-            activity2.minMan, activity2.maxMan,
-            activity2.tl2_items?.Select(r => r == null ? null : new[] { r.price1_buyIndex, r.price2_buyIndex, r.price3_buyIndex, r.price4_buyIndex, r.price5_buyIndex }).ToArray(),
-            activity2.tl2_items?.Select(r => r?.targetMoney ?? 0f).ToArray(), PaypalListRows, buyRows, p);
-
-        if (activity2Amazon == null) p.Add(Activity2AmazonPath + " missing");
-        else CheckLine("Activity_2_Amazon_SO", activity2Amazon.videoMax1, activity2Amazon.videoMax2, activity2Amazon.videoMax3, activity2Amazon.videoMax5,
-            new[] { activity2Amazon.timer2, activity2Amazon.timer3, activity2Amazon.timer4, activity2Amazon.timer5, activity2Amazon.timer6 },
-            activity2Amazon.minMan, activity2Amazon.maxMan,
-            activity2Amazon.tl2_items?.Select(r => r == null ? null : new[] { r.price1_buyIndex, r.price2_buyIndex, r.price3_buyIndex, r.price4_buyIndex, r.price5_buyIndex }).ToArray(),
-            activity2Amazon.tl2_items?.Select(r => r?.targetMoney ?? 0f).ToArray(), AmazonListRows, buyRows, p);
+        CheckLine("Activity_2_SO", Activity2Path, activity2, PaypalListRows, buyRows, p);
+        CheckLine("Activity_2_Amazon_SO", Activity2AmazonPath, activity2Amazon, AmazonListRows, buyRows, p);
 
         if (turnTable == null) p.Add(TurnTablePath + " missing");
         else if (turnTable.spinReward == null || turnTable.spinReward.Length <= WheelFixedSlot)
@@ -111,6 +100,15 @@ public static class ExcelManager
         else if (displayExcelData.items.Length < GalleryPhotos) p.Add($"DisplayExcelData has {displayExcelData.items.Length} rows, the gallery shows {GalleryPhotos}");
         else if (displayExcelData.items.Any(r => r == null || string.IsNullOrEmpty(r.icon))) p.Add("DisplayExcelData row without icon");
         return p;
+    }
+
+    static void CheckLine(string name, string path, Activity_2_SO? line, int listRows, int buyRows, List<string> p)
+    {
+        if (line == null) { p.Add(path + " missing"); return; }
+        CheckLine(name, line.videoMax1, line.videoMax2, line.videoMax3, line.videoMax5,
+            new[] { line.timer2, line.timer3, line.timer4, line.timer5, line.timer6 }, line.minMan, line.maxMan,
+            line.tl2_items?.Select(r => r == null ? null : new[] { r.price1_buyIndex, r.price2_buyIndex, r.price3_buyIndex, r.price4_buyIndex, r.price5_buyIndex }).ToArray(),
+            line.tl2_items?.Select(r => r?.targetMoney ?? 0f).ToArray(), listRows, buyRows, p);
     }
 
     static void CheckLine(string name, int v1, int v2, int v3, int v5, int[] timers, int minMan, int maxMan,
