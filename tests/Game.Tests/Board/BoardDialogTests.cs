@@ -140,4 +140,16 @@ public class BoardDialogTests
         Assert.DoesNotContain(h.View!.board.Cast<Element>(), e => e.isGift);
         Assert.Empty(h.Problems);
     }
+
+    [Fact]
+    public void The_settings_button_shows_only_once_its_view_is_built()
+    {
+        using var h = new BoardViewHarness();
+        var view = h.StartToBoard();
+
+        var button = view.GetUIComponent<Button>("setBtn");
+        Assert.NotNull(button);
+        Assert.Equal(Resources.HasTemplate("UIView/SettingView"), button.node.ActiveSelf);
+        Assert.Empty(h.Problems);
+    }
 }
