@@ -65,6 +65,58 @@ public class BoardDialogTests
         Assert.Empty(h.Problems);
     }
 
+    [Theory]
+    // mode, the answer that needs a video, the other answer, steps and score after the other answer
+    [InlineData(0, "noBtn", "yesBtn", 1, 40)]
+    [InlineData(1, "yesBtn", "noBtn", 5, 0)]
+    public void Without_a_video_the_video_answer_only_shows_no_ads_and_the_other_answer_still_works(
+        int mode, string video, string other, int steps, int score)
+    {
+        var factory = CorvaneSDK.Factory;
+        var java = new Sdk.RecordingJavaBridge([]);
+        java.Results["hasRewardedVideoAd"] = false;
+        try
+        {
+            using var h = new BoardViewHarness(prepare: dir =>
+            {
+                Saved(BoardViewTests.MergeBoard, steps: 1, score: 40)(dir);
+                CorvaneSDK.Factory = () => new CorvaneAndroid(java, Sdk.SdkFixture.BridgeClass);
+            }, desktopSdk: true);
+            var view = h.StartToBoard();
+            if (mode == 1)
+            {
+                Press(h, "yesBtn");
+                h.DragCell(4, 4, -1, 0);
+                Assert.True(h.Host.RunUntil(() => h.Shown("ContinueView"), 2));
+                Assert.Equal(0, h.Player.stepNum);
+            }
+            var before = view.Rules.Snapshot();
+            int stepsBefore = h.Player.stepNum;
+
+            Press(h, video);
+
+            Assert.True(h.Shown("ContinueView"));
+            var toast = Assert.Single(h.Ui.CanvasRect.Children, c => c.name == "MessageBoxUI" && c.ActiveSelf);
+            Assert.Equal(LanguageManager.GetText("no_ads"), toast.Find("txt")!.Get<Text>()!.text);
+            Assert.Equal(stepsBefore, h.Player.stepNum);
+            Assert.Equal(40, h.Player.score);
+            Assert.Equal(before, view.Rules.Snapshot());
+
+            h.Host.Click("Canvas/BOTTOM/ContinueView/root/" + other);
+            h.WaitIdle();
+            Assert.False(h.Shown("ContinueView"));
+            Assert.Equal(steps, h.Player.stepNum);
+            Assert.Equal(score, h.Player.score);
+            Assert.Equal(mode == 1, !before.SequenceEqual(view.Rules.Snapshot()));
+            h.AssertBoardWhole();
+            Assert.Empty(h.Problems);
+        }
+        finally
+        {
+            CorvaneSDK.Factory = factory;
+        }
+    }
+
     [Fact]
     public void On_the_desktop_the_simulated_video_answers_at_once_and_starts_a_new_board()
     {
