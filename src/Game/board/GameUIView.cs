@@ -347,6 +347,10 @@ public sealed partial class GameUIView : UIBase
         switch (step.outcome)
         {
             case SwapOutcome.NoSteps:
+                gm.drag = false;
+                if (step.openContinueView)
+                    UIManager.GetInstance().ShowView<ContinueView>("ContinueView", E_UI_Layer.Bottom, v => v.Init(1));
+                return;
             case SwapOutcome.OffBoard:
                 gm.drag = false;
                 return;

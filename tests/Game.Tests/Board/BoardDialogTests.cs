@@ -118,6 +118,30 @@ public class BoardDialogTests
     }
 
     [Fact]
+    public void A_game_left_at_the_out_of_steps_dialog_offers_it_again_at_the_next_drag()
+    {
+        using var h = new BoardViewHarness(prepare: Saved(BoardViewTests.MergeBoard, steps: 0, score: 40));
+        var view = h.StartToBoard();
+        Press(h, "yesBtn");
+        var before = view.Rules.Snapshot();
+
+        h.DragCell(3, 0, -1, 0);
+        Assert.True(h.Host.RunUntil(() => h.Shown("ContinueView"), 2), "no continue dialog");
+        Assert.Equal(1, h.Ui.GetView<ContinueView>("ContinueView")!.continueMode);
+        Assert.False(h.Manager.drag);
+        Assert.Equal(before, view.Rules.Snapshot());
+
+        Press(h, "yesBtn");
+        h.WaitIdle();
+        Assert.Equal(5, h.Player.stepNum);
+        Assert.Equal(40, h.Player.score);
+        h.DragCell(3, 0, -1, 0);
+        h.WaitIdle();
+        Assert.Equal(2, view.board[2, 0]!.lv);
+        Assert.Empty(h.Problems);
+    }
+
+    [Fact]
     public void On_the_desktop_the_simulated_video_answers_at_once_and_starts_a_new_board()
     {
         using var h = new BoardViewHarness(prepare: Saved(BoardViewTests.MergeBoard, steps: 3, score: 40), desktopSdk: true);
