@@ -195,6 +195,26 @@ public class BoardDialogTests
         Assert.Empty(h.Problems);
     }
 
+    [Fact]
+    public void A_drag_while_the_level_banner_plays_does_nothing()
+    {
+        using var h = new BoardViewHarness(prepare: Saved(BoardViewTests.MergeBoard, steps: 5, score: 490, level: 1, target: 500));
+        var view = h.StartToBoard();
+        Press(h, "yesBtn");
+        h.DragCell(3, 0, -1, 0);
+        Assert.True(h.Host.RunUntil(() => GameManager.StopGame, 3), "the banner never started");
+        h.Events.Clear();
+        var board = view.Rules.Snapshot();
+
+        // (4,4) toward (3,4) would be a real swap
+        h.DragCell(4, 4, -1, 0);
+
+        Assert.DoesNotContain(EventCode.EXCHANGE_MOVE, h.Events);
+        Assert.False(h.Manager.drag);
+        Assert.Equal(board, view.Rules.Snapshot());
+        Assert.Equal(5, h.Player.stepNum);
+    }
+
     [Theory]
     [InlineData("12 12 2 12 3", "PaypalRewardView")]
     [InlineData("1 1c 2 1 3", "TreasureChestView")]
