@@ -89,7 +89,6 @@ public sealed class GameManager : Component
         GameDataManager.GetInstance().Init();
     }
 
-    /// <summary>Start-up step 1: the SDK service and its bridge, once per run.</summary>
     /// <summary>Start-up step 1: the "SDKManager" scene object (bridge, receiver, listeners), unless the scene has one.</summary>
     public static void EnsureSdk()
     {

@@ -113,7 +113,14 @@ public sealed partial class GameUIView : UIBase
         BoardEvents.UpdateGameData.Add(UpdateGameData);
     }
 
-    protected override void Start() => OpenSdkAssembly();
+    protected override void Start()
+    {
+        // a button whose view is not built yet would look live and do nothing: keep it off the screen
+        GetUIComponent<Button>("setBtn")?.node.SetActive(Resources.HasTemplate("UIView/" + SettingViewName));
+        OpenSdkAssembly();
+    }
+
+    const string SettingViewName = "SettingView";
 
     protected override void OnDestroy()
     {
@@ -340,6 +347,10 @@ public sealed partial class GameUIView : UIBase
         switch (step.outcome)
         {
             case SwapOutcome.NoSteps:
+                gm.drag = false;
+                if (step.openContinueView)
+                    UIManager.GetInstance().ShowView<ContinueView>("ContinueView", E_UI_Layer.Bottom, v => v.Init(1));
+                return;
             case SwapOutcome.OffBoard:
                 gm.drag = false;
                 return;
@@ -734,7 +745,7 @@ public sealed partial class GameUIView : UIBase
     public override void OnClickBUt(string name)
     {
         SoundManager.GetInstance().PlaySound(SoundConfig.Click);
-        if (name == "setBtn") OpenIfBuilt("SettingView", E_UI_Layer.Middle);
+        if (name == "setBtn") OpenIfBuilt(SettingViewName, E_UI_Layer.Middle);
     }
 
     static void OpenIfBuilt(string view, E_UI_Layer layer)

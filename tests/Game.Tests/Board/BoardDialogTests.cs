@@ -65,6 +65,82 @@ public class BoardDialogTests
         Assert.Empty(h.Problems);
     }
 
+    [Theory]
+    // mode, the answer that needs a video, the other answer, steps and score after the other answer
+    [InlineData(0, "noBtn", "yesBtn", 1, 40)]
+    [InlineData(1, "yesBtn", "noBtn", 5, 0)]
+    public void Without_a_video_the_video_answer_only_shows_no_ads_and_the_other_answer_still_works(
+        int mode, string video, string other, int steps, int score)
+    {
+        var factory = CorvaneSDK.Factory;
+        var java = new Sdk.RecordingJavaBridge([]);
+        java.Results["hasRewardedVideoAd"] = false;
+        try
+        {
+            using var h = new BoardViewHarness(prepare: dir =>
+            {
+                Saved(BoardViewTests.MergeBoard, steps: 1, score: 40)(dir);
+                CorvaneSDK.Factory = () => new CorvaneAndroid(java, Sdk.SdkFixture.BridgeClass);
+            }, desktopSdk: true);
+            var view = h.StartToBoard();
+            if (mode == 1)
+            {
+                Press(h, "yesBtn");
+                h.DragCell(4, 4, -1, 0);
+                Assert.True(h.Host.RunUntil(() => h.Shown("ContinueView"), 2));
+                Assert.Equal(0, h.Player.stepNum);
+            }
+            var before = view.Rules.Snapshot();
+            int stepsBefore = h.Player.stepNum;
+
+            Press(h, video);
+
+            Assert.True(h.Shown("ContinueView"));
+            var toast = Assert.Single(h.Ui.CanvasRect.Children, c => c.name == "MessageBoxUI" && c.ActiveSelf);
+            Assert.Equal(LanguageManager.GetText("no_ads"), toast.Find("txt")!.Get<Text>()!.text);
+            Assert.Equal(stepsBefore, h.Player.stepNum);
+            Assert.Equal(40, h.Player.score);
+            Assert.Equal(before, view.Rules.Snapshot());
+
+            h.Host.Click("Canvas/BOTTOM/ContinueView/root/" + other);
+            h.WaitIdle();
+            Assert.False(h.Shown("ContinueView"));
+            Assert.Equal(steps, h.Player.stepNum);
+            Assert.Equal(score, h.Player.score);
+            Assert.Equal(mode == 1, !before.SequenceEqual(view.Rules.Snapshot()));
+            h.AssertBoardWhole();
+            Assert.Empty(h.Problems);
+        }
+        finally
+        {
+            CorvaneSDK.Factory = factory;
+        }
+    }
+
+    [Fact]
+    public void A_game_left_at_the_out_of_steps_dialog_offers_it_again_at_the_next_drag()
+    {
+        using var h = new BoardViewHarness(prepare: Saved(BoardViewTests.MergeBoard, steps: 0, score: 40));
+        var view = h.StartToBoard();
+        Press(h, "yesBtn");
+        var before = view.Rules.Snapshot();
+
+        h.DragCell(3, 0, -1, 0);
+        Assert.True(h.Host.RunUntil(() => h.Shown("ContinueView"), 2), "no continue dialog");
+        Assert.Equal(1, h.Ui.GetView<ContinueView>("ContinueView")!.continueMode);
+        Assert.False(h.Manager.drag);
+        Assert.Equal(before, view.Rules.Snapshot());
+
+        Press(h, "yesBtn");
+        h.WaitIdle();
+        Assert.Equal(5, h.Player.stepNum);
+        Assert.Equal(40, h.Player.score);
+        h.DragCell(3, 0, -1, 0);
+        h.WaitIdle();
+        Assert.Equal(2, view.board[2, 0]!.lv);
+        Assert.Empty(h.Problems);
+    }
+
     [Fact]
     public void On_the_desktop_the_simulated_video_answers_at_once_and_starts_a_new_board()
     {
@@ -119,6 +195,26 @@ public class BoardDialogTests
         Assert.Empty(h.Problems);
     }
 
+    [Fact]
+    public void A_drag_while_the_level_banner_plays_does_nothing()
+    {
+        using var h = new BoardViewHarness(prepare: Saved(BoardViewTests.MergeBoard, steps: 5, score: 490, level: 1, target: 500));
+        var view = h.StartToBoard();
+        Press(h, "yesBtn");
+        h.DragCell(3, 0, -1, 0);
+        Assert.True(h.Host.RunUntil(() => GameManager.StopGame, 3), "the banner never started");
+        h.Events.Clear();
+        var board = view.Rules.Snapshot();
+
+        // (4,4) toward (3,4) would be a real swap
+        h.DragCell(4, 4, -1, 0);
+
+        Assert.DoesNotContain(EventCode.EXCHANGE_MOVE, h.Events);
+        Assert.False(h.Manager.drag);
+        Assert.Equal(board, view.Rules.Snapshot());
+        Assert.Equal(5, h.Player.stepNum);
+    }
+
     [Theory]
     [InlineData("12 12 2 12 3", "PaypalRewardView")]
     [InlineData("1 1c 2 1 3", "TreasureChestView")]
@@ -138,6 +234,18 @@ public class BoardDialogTests
         Assert.False(h.Manager.drag);
         h.AssertBoardWhole();
         Assert.DoesNotContain(h.View!.board.Cast<Element>(), e => e.isGift);
+        Assert.Empty(h.Problems);
+    }
+
+    [Fact]
+    public void The_settings_button_shows_only_once_its_view_is_built()
+    {
+        using var h = new BoardViewHarness();
+        var view = h.StartToBoard();
+
+        var button = view.GetUIComponent<Button>("setBtn");
+        Assert.NotNull(button);
+        Assert.Equal(Resources.HasTemplate("UIView/SettingView"), button.node.ActiveSelf);
         Assert.Empty(h.Problems);
     }
 }

@@ -37,6 +37,27 @@ public class BoardFeedbackTests
     }
 
     [Fact]
+    public void Loading_the_first_scene_again_makes_no_second_manager_or_sdk_service()
+    {
+        using var h = new BoardViewHarness(desktopSdk: true);
+        h.StartToBoard();
+        var manager = h.Manager;
+        var code = GameApp.versionRandomCode;
+        // the main scene replaced the first one and its GameApp
+        Assert.Empty(h.Host.World.FindComponents<GameApp>(true));
+
+        h.Host.World.LoadScene(GameBoot.FirstScene);
+        h.Host.RunFor(0.5f);
+
+        Assert.Single(h.Host.World.FindComponents<GameApp>(true));
+        Assert.Same(manager, Assert.Single(h.Host.World.FindComponents<GameManager>(true)));
+        Assert.Single(h.Host.World.FindComponents<SdkManager>(true));
+        Assert.Single(h.Host.World.FindComponents<SDKCallbackHost>(true));
+        Assert.Equal(code, GameApp.versionRandomCode);
+        Assert.Empty(h.Problems);
+    }
+
+    [Fact]
     public void A_same_level_swap_bounces_back_spends_nothing_and_frees_the_board_after_both_legs()
     {
         using var h = new BoardViewHarness(prepare: Saved(steps: 3));

@@ -40,6 +40,7 @@ public class SwapAndMergeTests
         var swap = rules.Swap(1, 3, MoveDirect.Up);
 
         Assert.Equal(SwapOutcome.NoSteps, swap.outcome);
+        Assert.True(swap.openContinueView);
         Assert.False(rules.IsMoveRunning);
         Assert.Equal(before, rules.Snapshot());
         Assert.Equal(0, rules.progress.stepNum);

@@ -36,6 +36,8 @@ public sealed partial class BoardRules
         if (progress.stepNum <= 0)
         {
             step.outcome = SwapOutcome.NoSteps;
+            // only the continue dialog gives steps back: a player who left the game at it must meet it again
+            step.openContinueView = true;
             return step;
         }
         combo = 1;

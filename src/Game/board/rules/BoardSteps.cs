@@ -61,7 +61,10 @@ public sealed class SwapStep : BoardStep
     /// <summary>More steps follow; call <see cref="BoardRules.NextStep"/> until the move is over.</summary>
     public bool merges => outcome is SwapOutcome.Merge or SwapOutcome.PartnerMerge;
 
-    /// <summary>A move without merge left no step: open the continue dialog in its out-of-steps mode (1).</summary>
+    /// <summary>
+    /// A move without merge left no step, or a drag found none left: open the continue dialog in its out-of-steps
+    /// mode (1).
+    /// </summary>
     public bool openContinueView { get; internal set; }
 }
 
