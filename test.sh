@@ -27,6 +27,8 @@ for proj in tests/*/*.csproj; do
     p=$(sed -E 's/.*Passed: +([0-9]+).*/\1/' <<<"$line")
     s=$(sed -E 's/.*Skipped: +([0-9]+).*/\1/' <<<"$line")
     passed=$((passed + p)); failed=$((failed + f)); skipped=$((skipped + s))
+    # a crashed test host reports the tests it finished as passed: the run itself counts as a failure
+    if grep -q "Test Run Aborted" "$out"; then failed=$((failed + 1)); status=1; fi
   elif ! grep -q "No test is available" "$out"; then
     status=1; failed=$((failed + 1))
   fi

@@ -56,15 +56,24 @@ public sealed class WindowHost : IDisposable
     public bool Open()
     {
         if (!DisplayAvailable()) return false;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(_width, _height, _title);
-        if (!Raylib.IsWindowReady()) return false;
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        if (_nativeOpen)
+        {
+            Raylib.SetWindowTitle(_title);
+            Raylib.SetWindowSize(_width, _height);
+        }
+        else
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+            Raylib.InitWindow(_width, _height, _title);
+            if (!Raylib.IsWindowReady()) return false;
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(60);
+            Raylib.InitAudioDevice();
+            _nativeOpen = true;
+        }
         _open = true;
         Renderer = new RaylibRenderer(World.DesignSize);
-        Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) { _audio = new RaylibAudioDevice(); Audio.Device = _audio; }
         else { Audio.Device = new NullAudioDevice(); Log.Info("no audio device: the game runs silent"); }
         return true;
@@ -154,6 +163,14 @@ public sealed class WindowHost : IDisposable
 
     bool _focused = true;
 
+    /// <summary>
+    /// Keep the native window (and audio device) open when a host is disposed, for the next host of this process.
+    /// Test runs open many hosts one after another, and the window library does not reliably survive being closed
+    /// and opened again within one process.
+    /// </summary>
+    public static bool KeepWindowOpen;
+    static bool _nativeOpen;
+
     public void Dispose()
     {
         if (!_open) return;
@@ -161,7 +178,10 @@ public sealed class WindowHost : IDisposable
         _audio?.Dispose();
         Audio.Device = new NullAudioDevice();
         Renderer?.Dispose();
+        Renderer = null;
+        if (KeepWindowOpen) return;
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
+        _nativeOpen = false;
     }
 }

@@ -40,40 +40,39 @@ public sealed class ContinueView : UIBase
     public override void OnClickBUt(string name)
     {
         SoundManager.GetInstance().PlaySound(SoundConfig.Click);
-        var data = GameDataManager.GetInstance();
         switch (continueMode, name)
         {
             case (0, "yesBtn"):
                 HideView(false);
                 break;
             case (0, "noBtn"):
-                GameManager.Sdk.ShowRewardVideoAd(() =>
-                {
-                    data.playerData.score = 0;
-                    data.SaveData(Qen_Tag.PLAYER_FILE);
-                    BoardEvents.UpdateGameData.Send();
-                    Board?.RestGame();
-                    HideView(false);
-                });
+                GameManager.Sdk.ShowRewardVideoAd(() => { StartOver(); HideView(false); });
                 break;
             case (1, "yesBtn"):
-                GameManager.Sdk.ShowRewardVideoAd(() =>
-                {
-                    data.playerData.AddStepNum(5);
-                    Board?.SetStepStar();
-                    HideView(false);
-                });
+                GameManager.Sdk.ShowRewardVideoAd(() => { MoreSteps(); HideView(false); });
                 break;
             case (1, "noBtn"):
-                data.playerData.AddStepNum(5);
-                Board?.SetStepStar();
-                data.playerData.score = 0;
-                data.SaveData(Qen_Tag.PLAYER_FILE);
-                BoardEvents.UpdateGameData.Send();
-                Board?.RestGame();
+                MoreSteps();
+                StartOver();
                 HideView(false);
                 break;
         }
+    }
+
+    static void MoreSteps()
+    {
+        GameDataManager.GetInstance().playerData.AddStepNum(5);
+        Board?.SetStepStar();
+    }
+
+    /// <summary>Score back to 0 and a new board; level and target stay.</summary>
+    static void StartOver()
+    {
+        var data = GameDataManager.GetInstance();
+        data.playerData.score = 0;
+        data.SaveData(Qen_Tag.PLAYER_FILE);
+        BoardEvents.UpdateGameData.Send();
+        Board?.RestGame();
     }
 
     [Template]
