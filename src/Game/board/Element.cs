@@ -134,19 +134,28 @@ public sealed class Element : Component, IBeginDragHandler, IDragHandler, IEndDr
     {
         // armed only by a drag that starts while the board is free; a drag begun during a move never swaps
         dragArmed = !BoardLocked;
-        dragStart = e.position;
+        // measured from the press: the toolkit begins a drag only after the pointer has moved a little, and a
+        // quick flick may cover the whole distance before that
+        dragStart = e.pressPosition;
     }
 
-    public void OnDrag(PointerEventData e)
+    public void OnDrag(PointerEventData e) => TrySwipe(e.position);
+
+    public void OnEndDrag(PointerEventData e)
+    {
+        // the last stretch of a flick can come with the release itself
+        TrySwipe(e.position);
+        dragArmed = false;
+    }
+
+    void TrySwipe(Vector2 pointer)
     {
         if (!dragArmed || BoardLocked) return;
-        var d = e.position - dragStart;
+        var d = pointer - dragStart;
         var direction = BoardInput.DragDirection(d.X, d.Y);
         if (direction == MoveDirect.None) return;
         Swipe(direction);
     }
-
-    public void OnEndDrag(PointerEventData e) => dragArmed = false;
 
     /// <summary>What a drag that picked a direction does: lock the board and ask the view to swap.</summary>
     public void Swipe(MoveDirect direction)

@@ -103,6 +103,26 @@ public class BoardViewTests
         Assert.Empty(h.Problems);
     }
 
+    [Theory]
+    [InlineData(1)] // the whole flick between two frames
+    [InlineData(2)] // the last stretch comes with the release
+    public void A_quick_flick_swaps_like_a_slow_drag(int framesOfMotion)
+    {
+        using var h = new BoardViewHarness(prepare: d => BoardViewHarness.WriteBoard(d, MergeBoard));
+        h.StartToBoard();
+        h.Host.Click("Canvas/BOTTOM/ContinueView/root/yesBtn");
+        h.Host.RunFor(0.5f);
+        var from = h.CellCentre(3, 0);
+        h.Host.PointerMove(from);
+        h.Host.PointerDown(from);
+        if (framesOfMotion == 1) h.Host.PointerMove(from + new Vector2(-120, 0));
+        else h.Host.PointerMove(from + new Vector2(-20, 0));
+        h.Host.PointerUp(from + new Vector2(-120, 0));
+        h.WaitIdle();
+        Assert.Equal(2, h.Level(2, 0));
+        Assert.Equal(20, h.Player.score);
+    }
+
     [Fact]
     public void A_drag_during_a_move_does_nothing_even_when_it_goes_on_after_the_move()
     {
