@@ -568,7 +568,8 @@ public sealed partial class GameUIView : UIBase
             ElementOf(gift.id)?.ShowGift(gift.kind);
             SaveMapData();
         }
-        UpdateGameData();
+        // a reached target keeps the score on the card while the banner plays; the new level shows after it
+        if (!step.levelCompleted) UpdateGameData();
         SetStepStar();
         if (step.openView != 0) RequestRewardView(step.openView);
         combo = 1;

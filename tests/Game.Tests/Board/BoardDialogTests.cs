@@ -172,6 +172,9 @@ public class BoardDialogTests
         Assert.Equal(1000, h.Player.targetScore);
         Assert.Equal(0, h.Player.score);
         Assert.True(view.completeTarget!.node.ActiveSelf);
+        // while the banner plays the card still shows the score that reached the target
+        Assert.Equal("500", view.targetText!.text);
+        Assert.NotEqual("0", view.scoreText!.text);
 
         Assert.True(h.Host.RunUntil(() => h.Shown("CompleteTargetView"), 3));
         float shownAt = h.Host.World.Time.time;
