@@ -28,8 +28,8 @@ public sealed partial class GameUIView
 
             // top bar: level pill and settings
             UI.Sliced("levelPill", a.Find("panel_dark")).At(-330, 860).Size(360, 120).Raycast(false).Add(
-                BoardLabel.Text("levelLabel", "board_level", 48, Cream).At(-50, 0).Size(220, 70).BestFit(26, 48),
-                UI.Text("leveltxt", "1", 76, Gold).At(112, 2).Size(130, 100).Outline(Ink, 5).BestFit(34, 76)),
+                BoardLabel.Text("levelLabel", "board_level", 48, Cream).At(-62, 0).Size(200, 70).BestFit(26, 48),
+                UI.Text("leveltxt", "1", 76, Gold).At(98, 2).Size(116, 100).Outline(Ink, 5).BestFit(26, 76)),
             UI.Button("setBtn", a.Find("icon_settings")).At(440, 860).Size(120, 120),
 
             // score card: score against target, and the steps left
