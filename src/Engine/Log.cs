@@ -32,8 +32,22 @@ public static class Log
         if (!_enabled) return;
         var entry = new LogEntry(level, message, stackTrace ?? (level >= LogLevel.Error ? new StackTrace(2, false).ToString() : ""), Environment.CurrentManagedThreadId);
         if (Echo)
-            lock (Gate) Console.Error.WriteLine($"[{level}] {message}");
+            lock (Gate) Console.Error.WriteLine(EchoLine(level, message, !Console.IsErrorRedirected));
         try { EntryWritten?.Invoke(entry); }
         catch { /* a listener must never break the writer */ }
+    }
+
+    /// <summary>The echoed line: a level marker, coloured on a terminal (warnings yellow, errors red).</summary>
+    public static string EchoLine(LogLevel level, string message, bool colour)
+    {
+        var marker = "[" + level + "]";
+        if (colour)
+            marker = level switch
+            {
+                LogLevel.Warning => "\u001b[33m" + marker + "\u001b[0m",
+                LogLevel.Error or LogLevel.Exception => "\u001b[31m" + marker + "\u001b[0m",
+                _ => marker,
+            };
+        return marker + " " + message;
     }
 }

@@ -130,6 +130,14 @@ public sealed class AtomicFileTests : IDisposable
 
 public class LogTests
 {
+    [Theory]
+    [InlineData(LogLevel.Info, true, "[Info] hi")]
+    [InlineData(LogLevel.Warning, true, "\u001b[33m[Warning]\u001b[0m hi")]
+    [InlineData(LogLevel.Exception, true, "\u001b[31m[Exception]\u001b[0m hi")]
+    [InlineData(LogLevel.Error, false, "[Error] hi")]
+    public void Echoed_lines_carry_a_level_marker_coloured_only_on_a_terminal(LogLevel level, bool colour, string expected) =>
+        Assert.Equal(expected, Log.EchoLine(level, "hi", colour));
+
     [Fact]
     public void Switched_off_the_log_drops_entries()
     {
