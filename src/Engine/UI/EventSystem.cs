@@ -61,7 +61,8 @@ public sealed class EventSystem : IFrameModule
         UpdateHover();
 
         if (input.PointerPressed) Press(world);
-        if (_pressActive && input.PointerHeld) DragStep(moved);
+        // the release frame counts too: a quick flick can cover its whole distance in the frame it ends
+        if (_pressActive && (input.PointerHeld || input.PointerReleased)) DragStep(moved);
         if (input.PointerReleased && _pressActive) Release(world);
 
         if (input.Scroll != 0 && Hovered != null)
@@ -83,6 +84,7 @@ public sealed class EventSystem : IFrameModule
     {
         _pressActive = true;
         _data.pressPosition = _data.position;
+        _data.pressTime = world.Time.unscaledTime;
         _data.eligibleForClick = true;
         _data.dragging = false;
         _data.pointerCurrentRaycast = Hovered;

@@ -8,6 +8,8 @@ public sealed class PointerEventData
     public Vector2 position;
     public Vector2 delta;
     public Vector2 pressPosition;
+    /// <summary>Unscaled time of the press that started this gesture.</summary>
+    public float pressTime;
     public Vector2 scrollDelta;
     public int clickCount;
     public float clickTime;

@@ -128,12 +128,20 @@ public sealed class Element : Component, IBeginDragHandler, IDragHandler, IEndDr
 
     // ---------------------------------------------------------------- drag
 
-    static bool BoardLocked => GameManager.StopGame || GameManager.GetInstance().drag;
+    internal static bool BoardLocked => GameManager.StopGame || GameManager.GetInstance().drag;
+
+    /// <summary>Last time (unscaled) the board of a world was seen locked; the board view notes it every frame.</summary>
+    static (World? world, float at) lockSeen;
+
+    internal static void NoteLocked(World w) => lockSeen = (w, w.Time.unscaledTime);
+
+    static bool LockedSince(float pressTime) => lockSeen.world == World.Current && lockSeen.at >= pressTime;
 
     public void OnBeginDrag(PointerEventData e)
     {
-        // armed only by a drag that starts while the board is free; a drag begun during a move never swaps
-        dragArmed = !BoardLocked;
+        // armed only by a press made while the board was free: a press held through a move or a level banner
+        // never swaps once the board frees up
+        dragArmed = !BoardLocked && !LockedSince(e.pressTime);
         // measured from the press: the toolkit begins a drag only after the pointer has moved a little, and a
         // quick flick may cover the whole distance before that
         dragStart = e.pressPosition;

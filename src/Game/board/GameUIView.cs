@@ -122,6 +122,11 @@ public sealed partial class GameUIView : UIBase
 
     const string SettingViewName = "SettingView";
 
+    protected override void LateUpdate()
+    {
+        if (Element.BoardLocked) Element.NoteLocked(world);
+    }
+
     protected override void OnDestroy()
     {
         // the view lives for the run; a test world that ends takes its handlers with it

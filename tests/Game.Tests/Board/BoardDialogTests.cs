@@ -1,3 +1,4 @@
+using System.Numerics;
 using FiveMerge.Engine;
 using Xunit;
 
@@ -216,6 +217,30 @@ public class BoardDialogTests
         Assert.False(h.Manager.drag);
         Assert.Equal(board, view.Rules.Snapshot());
         Assert.Equal(5, h.Player.stepNum);
+    }
+
+    [Fact]
+    public void A_press_held_through_the_level_banner_does_not_swap_on_the_new_board()
+    {
+        using var h = new BoardViewHarness(prepare: Saved(BoardViewTests.MergeBoard, steps: 5, score: 490, level: 1, target: 500));
+        h.StartToBoard();
+        Press(h, "yesBtn");
+        h.DragCell(3, 0, -1, 0);
+        Assert.True(h.Host.RunUntil(() => GameManager.StopGame, 3), "the banner never started");
+        var from = h.CellCentre(4, 4);
+        h.Host.PointerMove(from);
+        h.Host.PointerDown(from);
+        Assert.True(h.Host.RunUntil(() => !GameManager.StopGame && !h.Shown("CompleteTargetView"), 5));
+        h.Events.Clear();
+        int steps = h.Player.stepNum;
+
+        h.Host.PointerMove(from + new Vector2(-60, 0));
+        h.Host.PointerMove(from + new Vector2(-150, 0));
+        h.Host.PointerUp(from + new Vector2(-150, 0));
+        h.WaitIdle();
+
+        Assert.DoesNotContain(EventCode.EXCHANGE_MOVE, h.Events);
+        Assert.Equal(steps, h.Player.stepNum);
     }
 
     [Theory]

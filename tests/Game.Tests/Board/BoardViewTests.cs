@@ -104,6 +104,7 @@ public class BoardViewTests
     }
 
     [Theory]
+    [InlineData(0)] // the motion and the release in one frame
     [InlineData(1)] // the whole flick between two frames
     [InlineData(2)] // the last stretch comes with the release
     public void A_quick_flick_swaps_like_a_slow_drag(int framesOfMotion)
@@ -116,7 +117,7 @@ public class BoardViewTests
         h.Host.PointerMove(from);
         h.Host.PointerDown(from);
         if (framesOfMotion == 1) h.Host.PointerMove(from + new Vector2(-120, 0));
-        else h.Host.PointerMove(from + new Vector2(-20, 0));
+        else if (framesOfMotion == 2) h.Host.PointerMove(from + new Vector2(-20, 0));
         h.Host.PointerUp(from + new Vector2(-120, 0));
         h.WaitIdle();
         Assert.Equal(2, h.Level(2, 0));
