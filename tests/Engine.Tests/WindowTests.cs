@@ -4,15 +4,6 @@ using Xunit.Abstractions;
 
 namespace FiveMerge.Engine.Tests;
 
-/// <summary>A fact that needs a display; skipped where DISPLAY (or WAYLAND_DISPLAY) is empty.</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (!WindowHost.DisplayAvailable()) Skip = "no display: window tests skipped (./test.sh starts a private Xvfb)";
-    }
-}
-
 /// <summary>Flat quads at known design places, one of them under half alpha.</summary>
 public sealed class TestCard : Component, IDrawable
 {
@@ -38,11 +29,7 @@ public sealed class TestCard : Component, IDrawable
     }
 }
 
-// raylib keeps one window per process: every window test lives in this one collection
-[CollectionDefinition("window", DisableParallelization = true)]
-public sealed class WindowCollection { }
-
-[Collection("window")]
+[Collection("Window")]
 public class WindowTests
 {
     readonly ITestOutputHelper _out;

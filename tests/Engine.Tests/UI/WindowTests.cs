@@ -6,12 +6,7 @@ using Color = FiveMerge.Engine.Color;
 
 namespace FiveMerge.Engine.Tests.UI;
 
-/// <summary>A test that needs a display; skipped cleanly without one.</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute() { if (!WindowHost.DisplayAvailable()) Skip = "no display (set DISPLAY, e.g. under Xvfb)"; }
-}
-
+[Collection("Window")]
 public class WindowTests
 {
     public const string Latin = "Cash out $12.50 €";

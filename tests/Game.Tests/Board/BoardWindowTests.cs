@@ -5,19 +5,7 @@ using Xunit;
 
 namespace FiveMerge.Game.Tests.Board;
 
-/// <summary>A fact that needs a display; skipped where there is none.</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (!WindowHost.DisplayAvailable()) Skip = "no display (set DISPLAY, e.g. under Xvfb)";
-    }
-}
-
 // raylib keeps one window per process: every window test of this project lives in this collection
-[CollectionDefinition("Window", DisableParallelization = true)]
-public sealed class WindowCollection { }
-
 [Collection("Window")]
 public class BoardWindowTests
 {

@@ -5,16 +5,6 @@ using Color = FiveMerge.Engine.Color;
 
 namespace FiveMerge.Game.Tests.Widgets;
 
-/// <summary>A test that needs a display; skipped cleanly without one.</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute() { if (!WindowHost.DisplayAvailable()) Skip = "no display (set DISPLAY, e.g. under Xvfb)"; }
-}
-
-/// <summary>Tests that open the raylib window: one window per process at a time.</summary>
-[CollectionDefinition("Window", DisableParallelization = true)]
-public sealed class WindowCollection { }
-
 [Collection("Window")]
 public class LocalizedWindowTests : IDisposable
 {

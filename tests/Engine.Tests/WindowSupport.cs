@@ -1,0 +1,25 @@
+using System.Runtime.CompilerServices;
+using FiveMerge.Engine;
+using Xunit;
+
+namespace FiveMerge.Engine.Tests;
+
+/// <summary>A test that needs a display; skipped cleanly without one (./test.sh starts a private Xvfb).</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (WindowHost.DisplayProblem() is { } problem) Skip = "window test skipped: " + problem;
+    }
+}
+
+/// <summary>Every test that opens the window belongs here, so none runs beside another.</summary>
+[CollectionDefinition("Window", DisableParallelization = true)]
+public sealed class WindowCollection { }
+
+static class WindowReuse
+{
+    // every window test of this process draws into one native window, opened by the first of them
+    [ModuleInitializer]
+    internal static void KeepOneWindow() => WindowHost.KeepWindowOpen = true;
+}
