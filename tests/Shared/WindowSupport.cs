@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using FiveMerge.Engine;
 using Xunit;
 
-namespace FiveMerge.Game.Tests;
+namespace FiveMerge.Tests;
 
 /// <summary>A test that needs a display; skipped cleanly without one (./test.sh starts a private Xvfb).</summary>
 public sealed class WindowFactAttribute : FactAttribute
