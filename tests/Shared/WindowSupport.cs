@@ -13,6 +13,15 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of window cases; skipped cleanly without a display, like <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (WindowHost.DisplayProblem() is { } problem) Skip = "window test skipped: " + problem;
+    }
+}
+
 /// <summary>Every test that opens the window belongs here, so none runs beside another.</summary>
 [CollectionDefinition("Window", DisableParallelization = true)]
 public sealed class WindowCollection { }

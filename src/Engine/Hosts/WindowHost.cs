@@ -79,8 +79,11 @@ public sealed class WindowHost : IDisposable
         return true;
     }
 
-    /// <summary>Runs frames until the window closes, or for a number of frames; can save a screenshot after the last.</summary>
-    public void Run(int maxFrames = -1, string? screenshotPath = null, Action<int>? afterFrame = null)
+    /// <summary>
+    /// Runs frames until the window closes, or for a number of frames, or until <paramref name="until"/> says so
+    /// after a frame; can save a screenshot after the last counted frame.
+    /// </summary>
+    public void Run(int maxFrames = -1, string? screenshotPath = null, Action<int>? afterFrame = null, Func<bool>? until = null)
     {
         if (!_open) throw new InvalidOperationException("window not open");
         int frames = 0;
@@ -106,6 +109,7 @@ public sealed class WindowHost : IDisposable
             Raylib.EndDrawing();
             frames++;
             afterFrame?.Invoke(frames);
+            if (until != null && until()) break;
             if (maxFrames >= 0 && frames >= maxFrames)
             {
                 if (screenshotPath != null) Screenshot(screenshotPath);

@@ -1,0 +1,55 @@
+using FiveMerge.Engine;
+
+namespace FiveMerge.Game.Tests.Screens;
+
+/// <summary>
+/// One screen of the game as the every-screen window test opens it: a fresh run in a private folder, the main
+/// screen stood up (unless <see cref="FromStart"/>), the cash mode switched as asked, then <see cref="Open"/>.
+/// </summary>
+public sealed record ScreenEntry(string Name)
+{
+    /// <summary>The view that must stand shown when the screenshot is taken; <see cref="Name"/> when null.</summary>
+    public string? View { get; init; }
+
+    /// <summary>Layer the default open uses when <see cref="Open"/> is null.</summary>
+    public E_UI_Layer Layer { get; init; } = E_UI_Layer.Middle;
+
+    /// <summary>Cash mode on before the view opens (the developer panel's switch: the SDK's cash mode, then the main screen's refresh).</summary>
+    public bool CashOn { get; init; }
+
+    /// <summary>Take the shot during start-up (the loading screen) instead of waiting for the main screen.</summary>
+    public bool FromStart { get; init; }
+
+    /// <summary>Opens and fills the view; null opens <see cref="View"/> by name on <see cref="Layer"/>.</summary>
+    public Action<ScreenStage>? Open { get; init; }
+
+    /// <summary>Colours the view itself draws; each must cover a patch of the screenshot.</summary>
+    public Color[] Colours { get; init; } = [];
+
+    /// <summary>Seconds of game time between the open and the shot, for entry animations to finish.</summary>
+    public float Settle { get; init; } = 1.2f;
+
+    public string ViewName => View ?? Name;
+
+    public override string ToString() => Name;
+}
+
+/// <summary>Each area of the game lists its own screens in a class of its own; the test finds them all.</summary>
+public interface IScreenEntries
+{
+    IEnumerable<ScreenEntry> Entries();
+}
+
+/// <summary>What an entry's <see cref="ScreenEntry.Open"/> works with.</summary>
+public sealed class ScreenStage
+{
+    public required WindowHost Host { get; init; }
+    public required string DataDir { get; init; }
+
+    public UIManager Ui => UIManager.GetInstance();
+    public GameUIView? Main => Ui.GetView<GameUIView>("GameUIView");
+
+    /// <summary>Opens a view by name, filling it in the callback as its opener does.</summary>
+    public void Show<T>(string name, E_UI_Layer layer, Action<T>? init = null) where T : UIBase =>
+        Ui.ShowView(name, layer, init);
+}
