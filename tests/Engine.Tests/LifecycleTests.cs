@@ -191,6 +191,40 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Siblings_and_roots_destroyed_together_leave_the_rest_in_order()
+    {
+        var root = new Node("r");
+        var kids = Enumerable.Range(0, 6).Select(i => new Node("k" + i, root)).ToArray();
+        var otherRoot = new Node("other");
+        var keptRoot = new Node("kept");
+        foreach (var i in new[] { 0, 2, 3, 5 }) Component.Destroy(kids[i]);
+        Component.Destroy(otherRoot);
+        _host.Step();
+        Assert.Equal(new[] { kids[1], kids[4] }, root.Children);
+        Assert.Equal(new[] { root, keptRoot }, _host.World.Roots);
+        Assert.All(new[] { 0, 2, 3, 5 }, i => Assert.True(kids[i].IsDestroyed));
+    }
+
+    [Fact]
+    public void Waiting_starts_keep_their_order_and_destroyed_ones_never_start()
+    {
+        var a = Attach(new Node("a"));
+        var b = Attach(new Node("b"));
+        var c = Attach(new Node("c"));
+        var d = Attach(new Node("d"));
+        a.enabled = false;
+        Component.Destroy(b);
+        _host.Step();
+        c.enabled = false;
+        a.enabled = true;
+        _j.Clear();
+        _host.Step();
+        Assert.Equal(new[] { "a.Start" }, _j.Where(s => s.EndsWith("Start")));
+        Assert.DoesNotContain(_j, s => s.StartsWith("b."));
+        Assert.Contains("d.Update", _j);
+    }
+
+    [Fact]
     public void Destroying_a_never_active_node_skips_awake_and_destroy_callbacks()
     {
         var n = new Node("n");

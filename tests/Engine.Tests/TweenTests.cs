@@ -216,6 +216,29 @@ public class TweenTests
     }
 
     [Fact]
+    public void Kill_by_target_follows_a_changed_target_and_spares_tweens_its_callbacks_make()
+    {
+        var n = new Node("n");
+        var other = new Node("o");
+        var moved = Linear().SetTarget(n);
+        moved.SetTarget(other);              // given a new target after it joined the runner
+        Tween? remade = null;
+        Linear(2).SetTarget(n).OnKill(() => remade = Linear(3).SetTarget(n));
+        _host.Step();
+        Assert.Equal(1, Tweens.Kill(n));     // the moved tween is not n's any more
+        Assert.True(moved.IsActive);
+        Assert.NotNull(remade);
+        Assert.True(remade!.IsActive);       // made while n's tweens were being killed: lives on
+        Assert.True(Tweens.IsTweening(n));
+        Assert.Equal(1, Tweens.Kill(other));
+        Assert.False(moved.IsActive);
+        _host.Step();                        // finished tweens leave the runner and its index
+        Assert.False(Tweens.IsTweening(other));
+        Assert.Equal(0, Tweens.Kill(other));
+        Assert.Equal(1, Tweens.Kill(n));
+    }
+
+    [Fact]
     public void Pause_play_and_restart()
     {
         var t = Linear(1, 2);

@@ -12,7 +12,7 @@ public abstract class Component
     public Node node { get; internal set; } = null!;
 
     bool _enabled = true;
-    internal bool awoken, started, enabledCalled, destroyRequested, pendingWake;
+    internal bool awoken, started, enabledCalled, destroyRequested, pendingWake, awaitingStart;
     internal int updateFlags = -1;
 
     public string name => node.name;

@@ -19,6 +19,7 @@ public sealed class Node
     internal bool awakened;
     internal bool pendingDestroy;
     internal bool persistent;
+    internal bool losingChildren;
     internal World world;
 
     // rectangle transform

@@ -31,6 +31,9 @@ public class Tween
 
     internal float elapsed, delayElapsed;
     internal bool started, completed, killed;
+    // in its runner's live list, under this target
+    internal bool listed;
+    internal object? indexedTarget;
     int _lastLoop;
     public bool IsPlaying { get; private set; } = true;
     public bool IsActive => !killed;
@@ -54,7 +57,7 @@ public class Tween
     /// <summary>Loops: -1 plays for ever.</summary>
     public Tween SetLoops(int loops, LoopType type = LoopType.Restart) { LoopCount = loops == 0 ? 1 : loops; LoopKind = type; return this; }
     public Tween SetUpdate(bool unscaled) { Unscaled = unscaled; return this; }
-    public Tween SetTarget(object? target) { Target = target; return this; }
+    public Tween SetTarget(object? target) { Target = target; runner?.Retarget(this); return this; }
     public Tween OnStart(Action a) { _onStart += a; return this; }
     public Tween OnUpdate(Action a) { _onUpdate += a; return this; }
     public Tween OnComplete(Action a) { _onComplete += a; return this; }

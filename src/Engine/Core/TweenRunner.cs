@@ -6,6 +6,9 @@ public sealed class TweenRunner
 {
     readonly World _world;
     readonly List<Tween> _active = new();
+    // the live list's tweens by target, so killing one target's tweens never scans (or copies) the whole list
+    readonly Dictionary<object, List<Tween>> _byTarget = new();
+    readonly Stack<List<Tween>> _spareLists = new();
 
     internal TweenRunner(World world) { _world = world; }
 
@@ -17,7 +20,40 @@ public sealed class TweenRunner
         // made for something already destroyed (a stale reference): over at once, as its target's tweens are
         if (t.Target is Node { IsDestroyed: true } or Component { IsDestroyed: true }) t.killed = true;
         _active.Add(t);
+        t.listed = true;
+        Index(t);
         return t;
+    }
+
+    void Index(Tween t)
+    {
+        var key = t.Target;
+        t.indexedTarget = key;
+        if (key == null) return;
+        if (!_byTarget.TryGetValue(key, out var list))
+        {
+            list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Tween>(2);
+            _byTarget[key] = list;
+        }
+        list.Add(t);
+    }
+
+    void Unindex(Tween t)
+    {
+        var key = t.indexedTarget;
+        if (key == null) return;
+        t.indexedTarget = null;
+        if (!_byTarget.TryGetValue(key, out var list)) return;
+        list.Remove(t);
+        if (list.Count == 0) { _byTarget.Remove(key); _spareLists.Push(list); }
+    }
+
+    /// <summary>A listed tween given another target moves to that target's entry.</summary>
+    internal void Retarget(Tween t)
+    {
+        if (!t.listed) return;
+        Unindex(t);
+        Index(t);
     }
 
     // a tween put into a sequence leaves the list at the end of the step: removing it now would skip its neighbour
@@ -34,23 +70,45 @@ public sealed class TweenRunner
             if (Gone(t)) continue;
             t.Advance(t.Unscaled ? unscaledDt : dt);
         }
-        _active.RemoveAll(static t => Gone(t));
+        int kept = 0;
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var t = _active[i];
+            if (Gone(t)) { t.listed = false; Unindex(t); }
+            else _active[kept++] = t;
+        }
+        _active.RemoveRange(kept, _active.Count - kept);
     }
 
     /// <summary>Kills every tween whose target is this object.</summary>
     public int KillTarget(object target, bool complete)
     {
+        if (!_byTarget.TryGetValue(target, out var list)) return 0;
         int killed = 0;
-        foreach (var t in _active.ToArray())
+        // tweens that the kill callbacks make for this target join the end of the list and live on
+        int n = list.Count;
+        for (int i = 0; i < n && i < list.Count; i++)
+        {
+            var t = list[i];
             if (!Gone(t) && Equals(t.Target, target)) { t.Kill(complete); killed++; }
+        }
         return killed;
     }
 
     public bool IsTweening(object target)
     {
-        foreach (var t in _active) if (!Gone(t) && Equals(t.Target, target)) return true;
+        if (!_byTarget.TryGetValue(target, out var list)) return false;
+        foreach (var t in list) if (!Gone(t)) return true;
         return false;
     }
+
+    /// <summary>Kills without completion the tweens of destroyed nodes, of their components and of destroyed components.</summary>
+    internal void KillOwnedBy(HashSet<Node> nodes, HashSet<Component> components) => KillOwned(target => target switch
+    {
+        Node n => nodes.Contains(n),
+        Component c => components.Contains(c) || c.node != null && nodes.Contains(c.node),
+        _ => false,
+    });
 
     /// <summary>Destroyed nodes take their tweens (and their components' tweens) with them, without completion.</summary>
     internal void KillNodes(HashSet<Node> nodes) => KillOwned(target => target switch

@@ -34,6 +34,9 @@ public sealed class World
     readonly List<Component> _destroyComponents = new();
     readonly List<(Node node, float at)> _delayedDestroy = new();
     readonly HashSet<Node> _destroyedThisFrame = new();
+    readonly HashSet<Component> _componentsDestroyedThisFrame = new();
+    readonly List<Node> _parentsLosing = new();
+    bool _rootsLosing;
     readonly List<Component> _buildAdded = new();
     int _buildDepth;
     float _fixedAccumulator;
@@ -129,7 +132,7 @@ public sealed class World
         if (c.enabledCalled) return;
         c.enabledCalled = true;
         Safe(c, 1);
-        if (!c.started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
+        if (!c.started && !c.awaitingStart) { c.awaitingStart = true; _pendingStart.Add(c); }
     }
 
     void DisableCall(Component c)
@@ -271,11 +274,13 @@ public sealed class World
             var nodes = _destroyQueue.ToArray();
             _destroyQueue.Clear();
             foreach (var n in nodes) DestroyNodeNow(n);
+            DropDestroyedChildren();
         }
-        if (_destroyedThisFrame.Count > 0)
+        if (_destroyedThisFrame.Count > 0 || _componentsDestroyedThisFrame.Count > 0)
         {
-            Tweens.KillNodes(_destroyedThisFrame);
+            Tweens.KillOwnedBy(_destroyedThisFrame, _componentsDestroyedThisFrame);
             _destroyedThisFrame.Clear();
+            _componentsDestroyedThisFrame.Clear();
         }
     }
 
@@ -288,8 +293,7 @@ public sealed class World
         if (c.awoken) Safe(c, 3);
         c.IsDestroyed = true;
         c.node.components.Remove(c);
-        _pendingStart.Remove(c);
-        Tweens.KillOwned(t => ReferenceEquals(t, c));
+        _componentsDestroyedThisFrame.Add(c);
     }
 
     void DestroyNodeNow(Node n)
@@ -297,8 +301,21 @@ public sealed class World
         if (n.IsDestroyed) return;
         if (n.activeInHierarchy) Deactivate(n);
         Teardown(n);
-        if (n.Parent != null) n.Parent.children.Remove(n);
-        else _roots.Remove(n);
+        // siblings leave their parent's list together (one pass per parent), not one search each
+        var parent = n.Parent;
+        if (parent == null) _rootsLosing = true;
+        else if (!parent.losingChildren) { parent.losingChildren = true; _parentsLosing.Add(parent); }
+    }
+
+    void DropDestroyedChildren()
+    {
+        foreach (var p in _parentsLosing)
+        {
+            p.losingChildren = false;
+            p.children.RemoveAll(static c => c.IsDestroyed);
+        }
+        _parentsLosing.Clear();
+        if (_rootsLosing) { _rootsLosing = false; _roots.RemoveAll(static r => r.IsDestroyed); }
     }
 
     void Deactivate(Node n)
@@ -317,7 +334,6 @@ public sealed class World
             Invokes.Cancel(c, null);
             if (c.awoken && !c.IsDestroyed) Safe(c, 3);
             c.IsDestroyed = true;
-            _pendingStart.Remove(c);
         }
         foreach (var ch in n.children.ToArray()) Teardown(ch);
         n.IsDestroyed = true;
@@ -419,18 +435,21 @@ public sealed class World
         }
     }
 
+    // One pass that keeps the waiting ones in place; a Start may enable more components, which join at the end
+    // and start in this same pass.
     void RunStarts()
     {
+        int kept = 0;
         for (int i = 0; i < _pendingStart.Count; i++)
         {
             var c = _pendingStart[i];
-            if (c.IsDestroyed) { _pendingStart.RemoveAt(i--); continue; }
-            if (!c.isActiveAndEnabled) continue;
-            _pendingStart.RemoveAt(i--);
-            if (c.started) continue;
+            if (!c.IsDestroyed && !c.isActiveAndEnabled) { _pendingStart[kept++] = c; continue; }
+            c.awaitingStart = false;
+            if (c.IsDestroyed || c.started) continue;
             c.started = true;
             Safe(c, 4);
         }
+        _pendingStart.RemoveRange(kept, _pendingStart.Count - kept);
     }
 
     void Collect(int flag)
