@@ -37,6 +37,46 @@ public sealed class GameManager : Component
         set => _sdk = value;
     }
 
+    /// <summary>The draws of the reward amounts; tests put a recording source here.</summary>
+    public static IRewardRandom RewardRandom { get; set; } = GlobalRewardRandom.Instance;
+
+    /// <summary>The screens the triggers open; tests put a recording stand-in here.</summary>
+    public static IActivityViews ActivityViews { get; set; } = GameActivityViews.Instance;
+
+    /// <summary>The activity triggers over the live records, the network clock and the view manager.</summary>
+    public static ActivityTriggers Triggers =>
+        new(GameDataManager.GetInstance(), DataClock.NetworkNow, ActivityViews, RewardRandom, () => openBuyBtn);
+
+    static Player_Data? PlayerRecord => GameDataManager.GetInstance().playerData;
+
+    /// <summary>PayPal amount of one reward, by the PayPal balance.</summary>
+    public static float GetPP() => RewardRules.CashAmount(PlayerRecord?.paypalCash ?? 0f, RewardRandom);
+
+    /// <summary>Amazon amount of one reward, by the Amazon balance.</summary>
+    public static float GetAmazon() => RewardRules.CashAmount(PlayerRecord?.amazonCash ?? 0f, RewardRandom);
+
+    /// <summary>Fragments of one reward, by the fragments held.</summary>
+    public static int GetFragment() => RewardRules.FragmentAmount(PlayerRecord?.fragments ?? 0, RewardRandom);
+
+    public static void TaoLu1() => Triggers.TaoLu1();
+    public static void TaoLu_2_2() => Triggers.TaoLu_2_2();
+    public static void TaoLu_2_2_Amazon() => Triggers.TaoLu_2_2_Amazon();
+    public static void TaoLu5() => Triggers.TaoLu5();
+    public static void TaoLu6() => Triggers.TaoLu6();
+
+    /// <summary>The after-video step, run by the SDK service after each granted video and by the developer panel.</summary>
+    public static void ShowViewSdkSet() => Triggers.ShowViewSdkSet();
+
+    /// <summary>Hooks the triggers into the balance operations and the after-video step into the SDK service.</summary>
+    public static void WireRewards()
+    {
+        PlayerTriggers.TaoLu1 = TaoLu1;
+        PlayerTriggers.TaoLu_2_2 = TaoLu_2_2;
+        PlayerTriggers.TaoLu_2_2_Amazon = TaoLu_2_2_Amazon;
+        PlayerTriggers.TaoLu5 = TaoLu5;
+        GameSdkHost.AfterVideoHooks = ShowViewSdkSet;
+    }
+
     public Node? POOLS;
     public int showView;
     public Pool? other_pools;
@@ -50,6 +90,8 @@ public sealed class GameManager : Component
         StopGame = false; OFF_Music = 1; OFF_Sound = 1; OFF_Vibrate = 1;
         fistInGame = true; openBuyBtn = true;
         ppPos = amazonPos = gemPos = null;
+        RewardRandom = GlobalRewardRandom.Instance;
+        ActivityViews = GameActivityViews.Instance;
     }
 
     /// <summary>Forgets the manager and the SDK service so a test starts a fresh run.</summary>
@@ -58,6 +100,8 @@ public sealed class GameManager : Component
         _instance = null;
         _sdk = null;
         ResetStatics();
+        PlayerTriggers.ResetForTests();
+        GameSdkHost.AfterVideoHooks = null;
     }
 
     protected override void Awake()
@@ -87,6 +131,7 @@ public sealed class GameManager : Component
         catch (InvalidOperationException ex) { Log.Error(ex.Message); }
         PoolInit();
         GameDataManager.GetInstance().Init();
+        WireRewards();
     }
 
     /// <summary>Start-up step 1: the "SDKManager" scene object (bridge, receiver, listeners), unless the scene has one.</summary>
