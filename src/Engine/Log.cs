@@ -27,6 +27,31 @@ public static class Log
     public static void Error(string message) => Write(LogLevel.Error, message, null);
     public static void Exception(Exception ex) => Write(LogLevel.Exception, ex.GetType().Name + ": " + ex.Message, ex.StackTrace ?? "");
 
+    /// <summary>Put before every notice line (the program's name).</summary>
+    public static string NoticePrefix { get; set; } = "";
+
+    /// <summary>Seen by tests: the text of each notice written.</summary>
+    public static event Action<string>? Noticed;
+
+    static readonly HashSet<string> NoticesShown = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A failure the player must know of: one line on standard error whether or not the log is on, and a
+    /// warning in the log. The same text is shown once per run, so a failure that repeats cannot flood.
+    /// </summary>
+    public static void Notice(string message)
+    {
+        bool first;
+        lock (NoticesShown) first = NoticesShown.Add(message);
+        if (!first) return;
+        bool echoed = _enabled && Echo;
+        Write(LogLevel.Warning, message, "");
+        if (!echoed)
+            lock (Gate) Console.Error.WriteLine(NoticePrefix + message);
+        try { Noticed?.Invoke(message); }
+        catch { /* a listener must never break the writer */ }
+    }
+
     public static void Write(LogLevel level, string message, string? stackTrace)
     {
         if (!_enabled) return;

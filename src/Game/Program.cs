@@ -61,31 +61,39 @@ public sealed record LaunchOptions
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Error);
+
+    /// <summary>The game's run; <paramref name="err"/> gets the one-line reasons it stops early.</summary>
+    internal static int Run(string[] args, TextWriter err)
     {
         var o = LaunchOptions.Parse(args);
-        if (o.Error != null) { Console.Error.WriteLine("FiveMerge: " + o.Error); Console.Error.WriteLine(LaunchOptions.Usage); return 2; }
+        if (o.Error != null) { err.WriteLine("FiveMerge: " + o.Error); err.WriteLine(LaunchOptions.Usage); return 2; }
         if (o.Help) { Console.WriteLine(LaunchOptions.Usage); return 0; }
 
+        Log.NoticePrefix = "FiveMerge: ";
         if (WindowHost.DisplayProblem() is { } problem)
         {
-            Console.Error.WriteLine("FiveMerge: " + problem + "; run it on a desktop or under Xvfb.");
+            err.WriteLine("FiveMerge: " + problem + "; run it on a desktop or under Xvfb.");
             return 1;
         }
 
         // an unusable save folder does not stop the game: it runs in memory and saves nothing
         if (GameBoot.ApplyOptions(o) is { } folderProblem)
-            Console.Error.WriteLine("FiveMerge: cannot use the data folder, nothing will be saved: " + folderProblem);
+            err.WriteLine("FiveMerge: cannot use the data folder, nothing will be saved: " + folderProblem);
 
         using var host = new WindowHost("FiveMerge");
         if (!host.Open())
         {
-            Console.Error.WriteLine("FiveMerge: could not open a window on this display.");
+            err.WriteLine("FiveMerge: could not open a window on this display.");
             return 1;
         }
         Log.Echo = Environment.GetEnvironmentVariable("FIVEMERGE_LOG") == "1";
         GameBoot.Start(host.World);
-        host.Run(o.Frames, o.Screenshot);
+        if (host.Run(o.Frames, o.Screenshot) is { } shotProblem)
+        {
+            err.WriteLine("FiveMerge: " + shotProblem);
+            return 1;
+        }
         return 0;
     }
 }

@@ -106,6 +106,10 @@ public sealed unsafe class RaylibFonts : IDisposable
                 return file;
             }
         }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Log.Notice("fontconfig not found (install the package fontconfig): texts use the built-in font");
+        }
         catch (Exception ex) { Log.Warning("fc-match: " + ex.Message); }
         return null;
     }

@@ -21,41 +21,18 @@ public sealed class WindowHost : IDisposable
         World.MakeCurrent();
     }
 
-    /// <summary>Whether a display is reachable (Linux needs DISPLAY or WAYLAND_DISPLAY, and an X display must answer).</summary>
+    /// <summary>The native window library; tests swap in a fake.</summary>
+    public static IWindowLibrary Library { get; set; } = new RaylibWindowLibrary();
+
+    /// <summary>Whether a window with OpenGL can open here.</summary>
     public static bool DisplayAvailable() => DisplayProblem() == null;
 
-    /// <summary>Why no window can open here, in one line; null when a display answers.</summary>
-    public static string? DisplayProblem()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        var x = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(x))
-            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-                ? "no display found (DISPLAY and WAYLAND_DISPLAY are unset)" : null;
-        // the window library crashes the process when it cannot reach the X display, so ask first
-        try
-        {
-            var d = XOpenDisplay(x);
-            if (d == IntPtr.Zero) return "cannot open the display " + x;
-            XCloseDisplay(d);
-            return null;
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return "no X11 client library (libX11.so.6) to reach the display " + x;
-        }
-    }
-
-    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-    static extern IntPtr XOpenDisplay([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string name);
-
-    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-    static extern int XCloseDisplay(IntPtr display);
+    /// <summary>Why no window with OpenGL can open here, in one line; null when one can.</summary>
+    public static string? DisplayProblem() => Library.Check();
 
     /// <summary>Opens the window; false when no window could be made.</summary>
     public bool Open()
     {
-        if (!DisplayAvailable()) return false;
         if (_nativeOpen)
         {
             Raylib.SetWindowTitle(_title);
@@ -63,30 +40,30 @@ public sealed class WindowHost : IDisposable
         }
         else
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-            Raylib.InitWindow(_width, _height, _title);
-            if (!Raylib.IsWindowReady()) return false;
+            if (!Library.OpenWindow(_width, _height, _title)) return false;
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
-            Raylib.InitAudioDevice();
+            _audioReady = Library.OpenAudio();
+            if (!_audioReady) Log.Notice("no audio device: the game runs silent");
             _nativeOpen = true;
         }
         _open = true;
         Renderer = new RaylibRenderer(World.DesignSize);
-        if (Raylib.IsAudioDeviceReady()) { _audio = new RaylibAudioDevice(); Audio.Device = _audio; }
-        else { Audio.Device = new NullAudioDevice(); Log.Info("no audio device: the game runs silent"); }
+        if (_audioReady) { _audio = new RaylibAudioDevice(); Audio.Device = _audio; }
+        else Audio.Device = new NullAudioDevice();
         return true;
     }
 
     /// <summary>
     /// Runs frames until the window closes, or for a number of frames, or until <paramref name="until"/> says so
-    /// after a frame; can save a screenshot after the last counted frame.
+    /// after a frame; can save a screenshot after the last counted frame. Returns why the screenshot could not
+    /// be saved, or null.
     /// </summary>
-    public void Run(int maxFrames = -1, string? screenshotPath = null, Action<int>? afterFrame = null, Func<bool>? until = null)
+    public string? Run(int maxFrames = -1, string? screenshotPath = null, Action<int>? afterFrame = null, Func<bool>? until = null)
     {
         if (!_open) throw new InvalidOperationException("window not open");
         int frames = 0;
+        string? problem = null;
         bool paused = false, focused = Raylib.IsWindowFocused();
         while (!Raylib.WindowShouldClose() && !App.QuitRequested)
         {
@@ -112,20 +89,31 @@ public sealed class WindowHost : IDisposable
             if (until != null && until()) break;
             if (maxFrames >= 0 && frames >= maxFrames)
             {
-                if (screenshotPath != null) Screenshot(screenshotPath);
+                if (screenshotPath != null) problem = Screenshot(screenshotPath);
                 break;
             }
         }
         App.RaiseQuit();
+        return problem;
     }
 
-    /// <summary>Saves what the window shows now as a PNG.</summary>
-    public static void Screenshot(string path)
+    /// <summary>Saves what the window shows now as a PNG; returns why it could not, or null.</summary>
+    public static string? Screenshot(string path)
     {
-        var img = Raylib.LoadImageFromScreen();
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        Raylib.ExportImage(img, path);
-        Raylib.UnloadImage(img);
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var img = Raylib.LoadImageFromScreen();
+            // the library's own warning would be a second line on the terminal
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try { return Raylib.ExportImage(img, full) ? null : "screenshot not saved: cannot write " + full; }
+            finally { Raylib.UnloadImage(img); Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return "screenshot not saved to " + path + ": " + ex.Message;
+        }
     }
 
     static readonly (KeyboardKey rk, Key k)[] KeyMap = BuildKeyMap();
@@ -173,7 +161,10 @@ public sealed class WindowHost : IDisposable
     /// and opened again within one process.
     /// </summary>
     public static bool KeepWindowOpen;
-    static bool _nativeOpen;
+    static bool _nativeOpen, _audioReady;
+
+    /// <summary>Whether this process holds an open native window (kept for the next host, see above).</summary>
+    public static bool NativeWindowOpen => _nativeOpen;
 
     public void Dispose()
     {
@@ -184,8 +175,8 @@ public sealed class WindowHost : IDisposable
         Renderer?.Dispose();
         Renderer = null;
         if (KeepWindowOpen) return;
-        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        if (_audioReady) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
-        _nativeOpen = false;
+        _nativeOpen = _audioReady = false;
     }
 }

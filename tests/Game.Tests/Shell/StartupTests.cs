@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using FiveMerge.Engine;
+using FiveMerge.Tests;
+using Xunit;
+
+namespace FiveMerge.Game.Tests.Shell;
+
+/// <summary>The built game run as a child process, so a crash in the native window library cannot take the tests along.</summary>
+static class GameProcess
+{
+    public sealed record Result(int Exit, string[] Out, string[] Err);
+
+    public static Result Run(IDictionary<string, string?> env, params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "FiveMerge.dll");
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("FIVEMERGE_LOG");
+        foreach (var (k, v) in env)
+            if (v == null) psi.Environment.Remove(k); else psi.Environment[k] = v;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(90_000)) { p.Kill(true); throw new TimeoutException("the game did not stop"); }
+        return new Result(p.ExitCode, Lines(stdout.Result), Lines(stderr.Result));
+    }
+
+    static string[] Lines(string s) => s.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+}
+
+/// <summary>A window library that cannot make a window, to see what the game does then.</summary>
+sealed class FailingWindowLibrary(string? problem) : IWindowLibrary
+{
+    public int OpenCalls;
+    public string? Check() => problem;
+    public bool OpenWindow(int width, int height, string title) { OpenCalls++; return false; }
+    public bool OpenAudio() => false;
+}
+
+// shares the window collection: it swaps the process's window library
+[Collection("Window")]
+public class StartupTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "fm-start-" + Guid.NewGuid().ToString("N"));
+    readonly string _oldData = AppPaths.PersistentDataPath;
+    readonly IWindowLibrary _oldLibrary = WindowHost.Library;
+
+    public StartupTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        WindowHost.Library = _oldLibrary;
+        AppPaths.PersistentDataPath = _oldData;
+        Prefs.Reload();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData("no display found (DISPLAY and WAYLAND_DISPLAY are unset)", 0)]
+    [InlineData(null, 1)] // the checks pass and the library still makes no window
+    public void A_window_library_that_cannot_open_gives_one_line_and_exit_1(string? problem, int openCalls)
+    {
+        // a window kept open by an earlier window test of this process is reused without asking the library
+        if (problem == null && WindowHost.NativeWindowOpen) return;
+        var fake = new FailingWindowLibrary(problem);
+        WindowHost.Library = fake;
+        var err = new StringWriter();
+        int exit = Program.Run(new[] { "--data-dir", _dir, "--frames", "1" }, err);
+        Assert.Equal(1, exit);
+        var lines = err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("FiveMerge: ", lines[0]);
+        if (problem != null) Assert.Contains(problem, lines[0]);
+        Assert.Equal(openCalls, fake.OpenCalls);
+        Assert.Empty(Directory.GetFileSystemEntries(_dir)); // no game started, nothing saved
+    }
+
+    [Theory]
+    [InlineData(null, "wayland-0", "no X display")]    // a Wayland session without XWayland
+    [InlineData(":9871", null, "cannot open the display :9871")]
+    public void The_built_game_without_a_usable_display_exits_1_with_one_line(string? display, string? wayland, string expected)
+    {
+        var r = GameProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland },
+            "--data-dir", _dir, "--frames", "2");
+        Assert.Equal(1, r.Exit);
+        Assert.Contains(expected, Assert.Single(r.Err));
+        Assert.Empty(r.Out);
+    }
+
+    [Fact]
+    public void An_X_server_without_GLX_gives_one_line_and_exit_1_not_a_crash()
+    {
+        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
+        if (xvfb == null) return; // nothing to start the server with: covered by the fake library above
+        // a private server on its own display, started without the GL extension
+        var server = Process.Start(new ProcessStartInfo(xvfb)
+        {
+            ArgumentList = { ":131", "-extension", "GLX", "-screen", "0", "640x480x24", "-noreset", "-nolisten", "tcp" },
+            RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
+        })!;
+        try
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(20);
+            while (!File.Exists("/tmp/.X11-unix/X131") && !server.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(50);
+            Assert.False(server.HasExited, "the private X server did not start");
+            var r = GameProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = ":131", ["WAYLAND_DISPLAY"] = null },
+                "--data-dir", _dir, "--frames", "2");
+            Assert.Equal(1, r.Exit);
+            Assert.Contains("no OpenGL (GLX extension missing)", Assert.Single(r.Err));
+            Assert.Empty(r.Out);
+        }
+        finally
+        {
+            if (!server.HasExited) { server.Kill(); server.WaitForExit(5000); }
+        }
+    }
+
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_written_gives_one_line_and_exit_1_and_no_audio_noise()
+    {
+        var blocker = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        var r = GameProcess.Run(new Dictionary<string, string?>(), "--data-dir", Path.Combine(_dir, "data"), "--frames", "2",
+            "--screenshot", Path.Combine(blocker, "shot.png"));
+        Assert.Equal(1, r.Exit);
+        Assert.Empty(r.Out);
+        // every line is one of the game's own: no stack trace, no native library chatter
+        Assert.All(r.Err, l => Assert.StartsWith("FiveMerge: ", l));
+        Assert.Single(r.Err, l => l.Contains("screenshot not saved") && l.Contains("shot.png"));
+        Assert.True(r.Err.Count(l => l.Contains("no audio device: the game runs silent")) <= 1);
+        Assert.Equal(r.Err.Length, r.Err.Distinct().Count());
+    }
+}
