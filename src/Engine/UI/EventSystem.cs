@@ -98,7 +98,13 @@ public sealed class EventSystem : IFrameModule
         _pressClick = FindHandler<IPointerClickHandler>(Hovered);
         _data.pointerPress = down ?? _pressClick;
         _data.pointerDrag = FindHandler<IDragHandler>(Hovered);
-        if (down != null) Send((IPointerDownHandler)down, _data, static (x, d) => x.OnPointerDown(d));
+        if (down == null) return;
+        Send((IPointerDownHandler)down, _data, static (x, d) => x.OnPointerDown(d));
+        // every press handler on that node hears the press (a button and its press effect, say)
+        var comps = down.node.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] != down && comps[i] is IPointerDownHandler other && comps[i].enabled && !comps[i].IsDestroyed)
+                Send(other, _data, static (x, d) => x.OnPointerDown(d));
     }
 
     void DragStep(bool moved)
