@@ -8,7 +8,8 @@ public static class AtomicFile
     static int _serial;
 
     /// <summary>Called between writing the temporary file and the rename; tests throw here to play a failed write.</summary>
-    public static Action<string>? BeforeRename;
+    public static Action<string>? BeforeRename { get => beforeRename.Value; set => beforeRename.Value = value; }
+    static readonly PerWorld<Action<string>?> beforeRename = new(() => null);
 
     /// <summary>Writes to a temporary file in the same folder, flushes it to disk, then renames it over the target.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)

@@ -21,18 +21,23 @@ public sealed class NullAudioDevice : IAudioDevice
     public void Update() { }
 }
 
-/// <summary>The current audio device and a record of what was asked of it (tests read it).</summary>
+/// <summary>The current world's audio device and a record of what was asked of it (tests read it).</summary>
 public static class Audio
 {
-    public static IAudioDevice Device { get; set; } = new NullAudioDevice();
+    static readonly PerWorld<IAudioDevice> device = new(() => new NullAudioDevice());
+    static readonly PerWorld<List<string>> played = new(() => new List<string>());
+    static readonly PerWorld<int[]> vibrations = new(() => new int[1]);
+
+    public static IAudioDevice Device { get => device.Value; set => device.Value = value; }
 
     /// <summary>Names of clips started, oldest first; capped so a long run cannot grow it without end.</summary>
-    public static readonly List<string> Played = new();
+    public static List<string> Played => played.Value;
 
     public static int Play(AudioClip clip, float volume = 1f, bool loop = false)
     {
-        if (Played.Count > 256) Played.RemoveRange(0, 128);
-        Played.Add(clip.Name);
+        var list = Played;
+        if (list.Count > 256) list.RemoveRange(0, 128);
+        list.Add(clip.Name);
         try { return Device.Play(clip, volume, loop); }
         catch (Exception ex) { Log.Warning("audio: " + ex.Message); return -1; }
     }
@@ -41,6 +46,6 @@ public static class Audio
     public static void SetVolume(int voice, float volume) { if (voice >= 0) Device.SetVolume(voice, volume); }
 
     /// <summary>Phone vibration has no desktop counterpart: it is only counted.</summary>
-    public static int Vibrations { get; private set; }
-    public static void Vibrate() => Vibrations++;
+    public static int Vibrations => vibrations.Value[0];
+    public static void Vibrate() => vibrations.Value[0]++;
 }

@@ -12,15 +12,24 @@ public readonly record struct LogEntry(LogLevel Level, string Message, string St
 /// </summary>
 public static class Log
 {
-    static volatile bool _enabled = true;
     static readonly object Gate = new();
 
-    public static bool Enabled { get => _enabled; set => _enabled = value; }
+    // the switch and the listeners belong to a world, so tests side by side neither mute nor hear one another
+    sealed class State { public volatile bool Enabled = true; public Action<LogEntry>? Listeners; }
+    static readonly PerWorld<State> state = new(() => new State());
+    static readonly State Detached = new();
+    static State Writing => World.Current is { } w ? state.In(w) : Detached;
+
+    public static bool Enabled { get => Writing.Enabled; set => state.Value.Enabled = value; }
 
     /// <summary>Also echo entries to standard error (the window host turns this on for development runs).</summary>
     public static bool Echo { get; set; }
 
-    public static event Action<LogEntry>? EntryWritten;
+    public static event Action<LogEntry>? EntryWritten
+    {
+        add { var s = state.Value; lock (s) s.Listeners += value; }
+        remove { var s = state.Value; lock (s) s.Listeners -= value; }
+    }
 
     public static void Info(string message) => Write(LogLevel.Info, message, null);
     public static void Warning(string message) => Write(LogLevel.Warning, message, null);
@@ -54,11 +63,12 @@ public static class Log
 
     public static void Write(LogLevel level, string message, string? stackTrace)
     {
-        if (!_enabled) return;
+        var s = Writing;
+        if (!s.Enabled) return;
         var entry = new LogEntry(level, message, stackTrace ?? (level >= LogLevel.Error ? new StackTrace(2, false).ToString() : ""), Environment.CurrentManagedThreadId);
         if (Echo)
             lock (Gate) Console.Error.WriteLine(EchoLine(level, message, !Console.IsErrorRedirected));
-        try { EntryWritten?.Invoke(entry); }
+        try { s.Listeners?.Invoke(entry); }
         catch { /* a listener must never break the writer */ }
     }
 

@@ -7,8 +7,8 @@ namespace FiveMerge.Engine;
 /// <summary>Stored key-value preferences, kept in "prefs.json" in the persistent folder.</summary>
 public static class Prefs
 {
-    static Dictionary<string, string>? _values;
-    static string? _loadedFrom;
+    sealed class State { public Dictionary<string, string>? Values; public string? LoadedFrom; }
+    static readonly PerWorld<State> state = new(() => new State());
 
     static string FilePath => Path.Combine(AppPaths.PersistentDataPath, "prefs.json");
 
@@ -16,15 +16,16 @@ public static class Prefs
     {
         get
         {
-            if (_values != null && _loadedFrom == FilePath) return _values;
-            _loadedFrom = FilePath;
-            _values = new Dictionary<string, string>(StringComparer.Ordinal);
+            var st = state.Value;
+            if (st.Values != null && st.LoadedFrom == FilePath) return st.Values;
+            st.LoadedFrom = FilePath;
+            st.Values = new Dictionary<string, string>(StringComparer.Ordinal);
             try
             {
                 if (File.Exists(FilePath))
                 {
                     var read = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(FilePath));
-                    if (read != null) _values = new Dictionary<string, string>(read, StringComparer.Ordinal);
+                    if (read != null) st.Values = new Dictionary<string, string>(read, StringComparer.Ordinal);
                 }
             }
             catch (Exception ex) when (ex is IOException or JsonException or UnauthorizedAccessException)
@@ -35,7 +36,7 @@ public static class Prefs
                     try { File.Move(FilePath, FilePath + ".corrupt", overwrite: true); }
                     catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException) { Log.Warning("prefs.json not kept aside: " + moveEx.Message); }
             }
-            return _values;
+            return st.Values;
         }
     }
 
@@ -53,7 +54,7 @@ public static class Prefs
     public static void DeleteAll() { Values.Clear(); Save(); }
 
     /// <summary>Forget the cached values, so the next read comes from disk (tests point the folder elsewhere).</summary>
-    public static void Reload() { _values = null; _loadedFrom = null; }
+    public static void Reload() => state.Reset();
 
     public static void Save()
     {

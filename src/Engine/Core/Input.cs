@@ -47,34 +47,3 @@ public sealed class InputState
         TextTyped.Clear();
     }
 }
-
-/// <summary>Pause, focus and quit of the application window.</summary>
-public static class App
-{
-    public static event Action<bool>? Paused;
-    public static event Action<bool>? Focused;
-    public static event Action? Quitting;
-    public static bool IsPaused { get; private set; }
-
-    public static void RaisePause(bool paused)
-    {
-        if (IsPaused == paused) return;
-        IsPaused = paused;
-        try { Paused?.Invoke(paused); } catch (Exception ex) { Log.Exception(ex); }
-    }
-
-    public static void RaiseFocus(bool focused)
-    {
-        try { Focused?.Invoke(focused); } catch (Exception ex) { Log.Exception(ex); }
-    }
-
-    public static void RaiseQuit()
-    {
-        try { Quitting?.Invoke(); } catch (Exception ex) { Log.Exception(ex); }
-    }
-
-    /// <summary>Set by the window host: asks the frame loop to end.</summary>
-    public static bool QuitRequested { get; private set; }
-    public static void Quit() => QuitRequested = true;
-    internal static void ResetQuit() => QuitRequested = false;
-}

@@ -97,20 +97,22 @@ public sealed class Pool
 /// <summary>The named pools, under one root that survives scene loads.</summary>
 public static class Pools
 {
-    static readonly Dictionary<string, Pool> All = new();
-    static Node? _root;
+    sealed class State { public readonly Dictionary<string, Pool> All = new(); public Node? Root; }
+    static readonly PerWorld<State> state = new(() => new State());
+    static Dictionary<string, Pool> All => state.Value.All;
 
     public static Node Root
     {
         get
         {
-            if (_root == null || _root.IsDestroyed || _root.World != World.Current)
+            var s = state.Value;
+            if (s.Root == null || s.Root.IsDestroyed)
             {
-                All.Clear();
-                _root = new Node("POOLS");
-                _root.DontDestroyOnLoad();
+                s.All.Clear();
+                s.Root = new Node("POOLS");
+                s.Root.DontDestroyOnLoad();
             }
-            return _root;
+            return s.Root;
         }
     }
 
@@ -123,5 +125,5 @@ public static class Pools
         return p;
     }
 
-    public static bool TryGet(string name, out Pool pool) => All.TryGetValue(name, out pool!) && !pool.Root.IsDestroyed && pool.Root.World == World.Current;
+    public static bool TryGet(string name, out Pool pool) => All.TryGetValue(name, out pool!) && !pool.Root.IsDestroyed;
 }

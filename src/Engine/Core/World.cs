@@ -15,8 +15,40 @@ public interface IFrameModule
 /// </summary>
 public sealed class World
 {
-    /// <summary>The world new nodes join. Hosts set it; tests make one world at a time.</summary>
-    public static World? Current { get; set; }
+    // one per flow of control: tests running side by side each see their own world
+    static readonly AsyncLocal<World?> _current = new();
+
+    /// <summary>The world new nodes join and services resolve through. Hosts set it; each test flow has its own.</summary>
+    public static World? Current { get => _current.Value; set => _current.Value = value; }
+
+    /// <summary>
+    /// The current world, or a new one made current when there is none: code that runs before any host (set-up,
+    /// tools, plain tests) keeps its services there, and the next host adopts that world.
+    /// </summary>
+    public static World Ambient
+    {
+        get
+        {
+            var w = Current;
+            if (w != null) return w;
+            w = new World { _provisional = true };
+            Current = w;
+            return w;
+        }
+    }
+
+    /// <summary>A world for a new host: the one set up before any host in this flow, else a fresh one.</summary>
+    public static World ForNewHost()
+    {
+        var w = Current;
+        if (w is { _provisional: true }) { w._provisional = false; return w; }
+        return new World().MakeCurrent();
+    }
+
+    bool _provisional;
+
+    /// <summary>The game's services in this world (managers, hooks, settings): a new world has none.</summary>
+    public readonly ServiceRegistry Services = new();
 
     public Vector2 DesignSize { get; } = new(1080, 1920);
 

@@ -15,8 +15,7 @@ public sealed class HeadlessHost
 
     public HeadlessHost()
     {
-        World = new World();
-        World.MakeCurrent();
+        World = World.ForNewHost();
         Audio.Device = new NullAudioDevice();
         App.ResetQuit(); // a quit asked by an earlier run must not end this one
     }

@@ -17,8 +17,7 @@ public sealed class WindowHost : IDisposable
     public WindowHost(string title, int width = 540, int height = 960)
     {
         _title = title; _width = width; _height = height;
-        World = new World();
-        World.MakeCurrent();
+        World = World.ForNewHost();
     }
 
     /// <summary>The native window library; tests swap in a fake.</summary>

@@ -18,7 +18,8 @@ public static class Fonts
     public static int Version { get; private set; }
 
     /// <summary>Han characters of a text with no kana draw with this script's font (the active language decides).</summary>
-    public static Script HanScript { get; set; } = Script.Japanese;
+    public static Script HanScript { get => hanScript.Value; set => hanScript.Value = value; }
+    static readonly PerWorld<Script> hanScript = new(Script.Japanese);
 
     static HashSet<int> BaseSet()
     {

@@ -31,7 +31,8 @@ public sealed class Text : Graphic
     public bool richText { get => _richText; set { _richText = value; _dirty = true; } }
 
     /// <summary>Measures text for layout outside drawing; the last renderer that drew is used, else the headless metrics.</summary>
-    public static IRenderer? Measurer;
+    public static IRenderer? Measurer { get => measurer.Value; set => measurer.Value = value; }
+    static readonly PerWorld<IRenderer?> measurer = new(() => null);
 
     // ---------- layout cache ----------
 

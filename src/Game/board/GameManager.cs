@@ -5,7 +5,23 @@ namespace FiveMerge;
 /// <summary>Lives for the whole run: brings the services up in order and holds the flags the board and views share.</summary>
 public sealed class GameManager : Component
 {
-    static GameManager? _instance;
+    /// <summary>What one game shares beside the manager: the flags the board and views read, the SDK service.</summary>
+    sealed class Shared
+    {
+        public GameManager? Instance;
+        public SdkManager? Sdk;
+        public bool StopGame, FistInGame = true, OpenBuyBtn = true;
+        public int OffMusic = 1, OffSound = 1, OffVibrate = 1;
+        public Node? PpPos, AmazonPos, GemPos;
+        public IRewardRandom RewardRandom = GlobalRewardRandom.Instance;
+        public IActivityViews ActivityViews = GameActivityViews.Instance;
+    }
+
+    static readonly PerWorld<Shared> shared = new(() => new Shared());
+    static Shared S => shared.Value;
+
+    static GameManager? _instance { get => S.Instance; set => S.Instance = value; }
+    static SdkManager? _sdk { get => S.Sdk; set => S.Sdk = value; }
 
     public static GameManager GetInstance()
     {
@@ -14,18 +30,18 @@ public sealed class GameManager : Component
     }
 
     /// <summary>The live manager, or null before start-up (no side effects, unlike <see cref="GetInstance"/>).</summary>
-    public static GameManager? Current => _instance != null && !_instance.IsDestroyed ? _instance : null;
+    public static GameManager? Current => _instance is { IsDestroyed: false } m ? m : null;
 
-    // shared flags; every run starts with these values
-    public static bool StopGame;
-    public static int OFF_Music = 1;
-    public static int OFF_Sound = 1;
-    public static int OFF_Vibrate = 1;
-    public static bool fistInGame = true;
-    public static bool openBuyBtn = true;
-    public static Node? ppPos, amazonPos, gemPos;
-
-    static SdkManager? _sdk;
+    // shared flags of the current game; every game starts with these values
+    public static bool StopGame { get => S.StopGame; set => S.StopGame = value; }
+    public static int OFF_Music { get => S.OffMusic; set => S.OffMusic = value; }
+    public static int OFF_Sound { get => S.OffSound; set => S.OffSound = value; }
+    public static int OFF_Vibrate { get => S.OffVibrate; set => S.OffVibrate = value; }
+    public static bool fistInGame { get => S.FistInGame; set => S.FistInGame = value; }
+    public static bool openBuyBtn { get => S.OpenBuyBtn; set => S.OpenBuyBtn = value; }
+    public static Node? ppPos { get => S.PpPos; set => S.PpPos = value; }
+    public static Node? amazonPos { get => S.AmazonPos; set => S.AmazonPos = value; }
+    public static Node? gemPos { get => S.GemPos; set => S.GemPos = value; }
 
     /// <summary>
     /// The ads, payment and cash-mode service. Made by <see cref="EnsureSdk"/> at start-up; code that runs
@@ -38,10 +54,10 @@ public sealed class GameManager : Component
     }
 
     /// <summary>The draws of the reward amounts; tests put a recording source here.</summary>
-    public static IRewardRandom RewardRandom { get; set; } = GlobalRewardRandom.Instance;
+    public static IRewardRandom RewardRandom { get => S.RewardRandom; set => S.RewardRandom = value; }
 
     /// <summary>The screens the triggers open; tests put a recording stand-in here.</summary>
-    public static IActivityViews ActivityViews { get; set; } = GameActivityViews.Instance;
+    public static IActivityViews ActivityViews { get => S.ActivityViews; set => S.ActivityViews = value; }
 
     /// <summary>The activity triggers over the live records, the network clock and the view manager.</summary>
     public static ActivityTriggers Triggers =>
@@ -84,29 +100,29 @@ public sealed class GameManager : Component
     public Node? endTarget;
     public int loadingMode;
 
-    /// <summary>Puts the shared statics back to their start values (a new run, or a test).</summary>
+    /// <summary>Puts the shared flags back to their start values.</summary>
     public static void ResetStatics()
     {
-        StopGame = false; OFF_Music = 1; OFF_Sound = 1; OFF_Vibrate = 1;
-        fistInGame = true; openBuyBtn = true;
-        ppPos = amazonPos = gemPos = null;
-        RewardRandom = GlobalRewardRandom.Instance;
-        ActivityViews = GameActivityViews.Instance;
+        var s = S;
+        s.StopGame = false; s.OffMusic = s.OffSound = s.OffVibrate = 1;
+        s.FistInGame = s.OpenBuyBtn = true;
+        s.PpPos = s.AmazonPos = s.GemPos = null;
+        s.RewardRandom = GlobalRewardRandom.Instance;
+        s.ActivityViews = GameActivityViews.Instance;
     }
 
-    /// <summary>Forgets the manager and the SDK service so a test starts a fresh run.</summary>
+    /// <summary>Forgets the manager, the SDK service and the hooks the start-up wires.</summary>
+    // still called by older tests; a fresh game (a new host) needs no reset
     internal static void ResetForTests()
     {
-        _instance = null;
-        _sdk = null;
-        ResetStatics();
+        shared.Reset();
         PlayerTriggers.ResetForTests();
         GameSdkHost.AfterVideoHooks = null;
     }
 
     protected override void Awake()
     {
-        _instance = this;
+        shared.In(world).Instance = this;
         if (Environment.GetEnvironmentVariable("FIVEMERGE_LOG") != "1") Log.Enabled = false;
         GameInit();
         node.DontDestroyOnLoad();
@@ -188,7 +204,8 @@ public sealed class GameManager : Component
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        var s = shared.In(world);
+        if (s.Instance == this) s.Instance = null;
     }
 }
 

@@ -20,13 +20,15 @@ public sealed partial class GameUIView : UIBase
     public const float DropHeight = 175f;
 
     /// <summary>Where the board's draws come from; tests put a seeded source here.</summary>
-    public static Func<IBoardRandom> RandomFactory { get; set; } = () => new BoardRandom();
+    public static Func<IBoardRandom> RandomFactory { get => _randomFactoryPerGame.Value; set => _randomFactoryPerGame.Value = value; }
+    static readonly PerWorld<Func<IBoardRandom>> _randomFactoryPerGame = new(() => () => new BoardRandom());
 
     /// <summary>
     /// Fills a reward view that the end of a move opened (1 PayPal, 2 chest, 3 wheel); the reward views set it
     /// when they exist. Without it the view opens as it is.
     /// </summary>
-    public static Action<int, UIBase>? RewardViewInit { get; set; }
+    public static Action<int, UIBase>? RewardViewInit { get => _rewardViewInitPerGame.Value; set => _rewardViewInitPerGame.Value = value; }
+    static readonly PerWorld<Action<int, UIBase>?> _rewardViewInitPerGame = new(() => default);
 
     public Node? grids;
     public Node? elements;
@@ -764,5 +766,6 @@ public sealed partial class GameUIView : UIBase
 /// <summary>Switches for the board's decorative effects (the soak test turns them off).</summary>
 public static class GameFx
 {
-    public static bool Enabled = true;
+    public static bool Enabled { get => _enabledPerGame.Value; set => _enabledPerGame.Value = value; }
+    static readonly PerWorld<bool> _enabledPerGame = new(() => true);
 }

@@ -11,7 +11,8 @@ namespace FiveMerge;
 public sealed class LoadingView : UIBase
 {
     /// <summary>Random floats of the fills; tests replace it with a seeded one.</summary>
-    public static Func<float, float, float> RandomRange { get; set; } = Util.RandomRange;
+    public static Func<float, float, float> RandomRange { get => _randomRangePerGame.Value; set => _randomRangePerGame.Value = value; }
+    static readonly PerWorld<Func<float, float, float>> _randomRangePerGame = new(() => Util.RandomRange);
 
     public AlphaGroup? canvasGroup;
     public Slider? loadingSlider;

@@ -24,13 +24,28 @@ public static class ExcelManager
     public const int MinPieceLevelCap = 12;
     public const int StartSteps = 5;
 
-    public static DisplayExcelData? displayExcelData;
-    public static GameTotal_SO? gameTotal;
-    public static Buy_SO? buy;
-    public static Activity_2_SO? activity2;
-    public static Activity_2_Amazon_SO? activity2Amazon;
-    public static TurnTable_SO? turnTable;
-    public static DailyTask_SO? dailyTask;
+    /// <summary>The assets one game loaded.</summary>
+    sealed class Loaded
+    {
+        public DisplayExcelData? Display;
+        public GameTotal_SO? GameTotal;
+        public Buy_SO? Buy;
+        public Activity_2_SO? Activity2;
+        public Activity_2_Amazon_SO? Activity2Amazon;
+        public TurnTable_SO? TurnTable;
+        public DailyTask_SO? DailyTask;
+    }
+
+    static readonly PerWorld<Loaded> loaded = new(() => new Loaded());
+    static Loaded L => loaded.Value;
+
+    public static DisplayExcelData? displayExcelData { get => L.Display; set => L.Display = value; }
+    public static GameTotal_SO? gameTotal { get => L.GameTotal; set => L.GameTotal = value; }
+    public static Buy_SO? buy { get => L.Buy; set => L.Buy = value; }
+    public static Activity_2_SO? activity2 { get => L.Activity2; set => L.Activity2 = value; }
+    public static Activity_2_Amazon_SO? activity2Amazon { get => L.Activity2Amazon; set => L.Activity2Amazon = value; }
+    public static TurnTable_SO? turnTable { get => L.TurnTable; set => L.TurnTable = value; }
+    public static DailyTask_SO? dailyTask { get => L.DailyTask; set => L.DailyTask = value; }
 
     /// <summary>
     /// Loads the seven assets in start-up order and checks what the game indexes. A broken build stops here
@@ -131,9 +146,6 @@ public static class ExcelManager
     /// <summary>The pool asset, read by the start-up when it builds the shared pool.</summary>
     public static Pool_SO? LoadPool() => DataAssets.LoadJson<Pool_SO>(PoolPath);
 
-    internal static void ResetForTests()
-    {
-        displayExcelData = null; gameTotal = null; buy = null; activity2 = null;
-        activity2Amazon = null; turnTable = null; dailyTask = null;
-    }
+    // still called by older tests; a fresh game (a new host) has nothing loaded
+    internal static void ResetForTests() => loaded.Reset();
 }

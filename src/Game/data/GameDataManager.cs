@@ -31,7 +31,8 @@ public class GameDataManager : SingletonManager<GameDataManager>
     public DailyTask_Data dailyTaskData = null!;
 
     /// <summary>Seen by tests: each file name after it was written.</summary>
-    internal static Action<string>? FileWritten;
+    internal static Action<string>? FileWritten { get => _fileWrittenPerGame.Value; set => _fileWrittenPerGame.Value = value; }
+    static readonly PerWorld<Action<string>?> _fileWrittenPerGame = new(() => default);
 
     public string SavePath => savePath;
 

@@ -19,15 +19,18 @@ public class LanguageManager : SingletonManager<LanguageManager>
     public const string DefaultLanguage = "US";
     const string AtlasFolder = "SpriteAtlas/";
 
-    public static string currencySymbol = "$";
-    public static float exchangeRate = 1;
+    public static string currencySymbol { get => _currencySymbolPerGame.Value; set => _currencySymbolPerGame.Value = value; }
+    static readonly PerWorld<string> _currencySymbolPerGame = new(() => "$");
+    public static float exchangeRate { get => _exchangeRatePerGame.Value; set => _exchangeRatePerGame.Value = value; }
+    static readonly PerWorld<float> _exchangeRatePerGame = new(() => 1);
 
     readonly string[] languageCodes = { "US", "ID", "TH", "BR", "JP", "ES", "MX", "AR", "CO", "PE", "CL" };
     string? language;
     string? country;
 
     /// <summary>Variant forced by the command line (--lang CODE); else FIVEMERGE_LANG; else the locale decides.</summary>
-    public static string? LanguageOverride { get; set; }
+    public static string? LanguageOverride { get => _languageOverridePerGame.Value; set => _languageOverridePerGame.Value = value; }
+    static readonly PerWorld<string?> _languageOverridePerGame = new(() => default);
 
     public static IReadOnlyList<string> LanguageCodes => GetInstance().languageCodes;
 

@@ -11,30 +11,37 @@ public static class Localization_JSON
 {
     public const string ResourceName = "Localization";
 
-    static string language = "";
-    static JsonElement[]? rows;
-    static readonly Dictionary<string, string> content = new(StringComparer.Ordinal);
+    sealed class State
+    {
+        public string language = "";
+        public JsonElement[]? rows;
+        public readonly Dictionary<string, string> content = new(StringComparer.Ordinal);
+    }
+
+    // one text state per game
+    static readonly PerWorld<State> state = new(() => new State());
+    static State S => state.Value;
 
     public static string Language
     {
-        get => language;
+        get => S.language;
         set
         {
             value ??= "";
-            if (value == language) return;
-            language = value;
+            if (value == S.language) return;
+            S.language = value;
             CreateContent();
         }
     }
 
     public static void SetLanguage(string code) => Language = code;
 
-    public static string GetLanguage() => language;
+    public static string GetLanguage() => S.language;
 
     public static string GetText(string? key)
     {
         key ??= "";
-        return content.TryGetValue(key, out var text) ? text : Localization_SO.MissingText(key, language);
+        return S.content.TryGetValue(key, out var text) ? text : Localization_SO.MissingText(key, S.language);
     }
 
     /// <summary>The text of a resource, or null (with a warning) when it is missing or empty.</summary>
@@ -51,15 +58,15 @@ public static class Localization_JSON
 
     static void CreateContent()
     {
-        content.Clear();
-        rows ??= ParseRows(JsonRead(ResourceName));
-        if (rows == null) return;
-        foreach (var row in rows)
+        S.content.Clear();
+        S.rows ??= ParseRows(JsonRead(ResourceName));
+        if (S.rows == null) return;
+        foreach (var row in S.rows)
         {
             if (row.ValueKind != JsonValueKind.Object || !row.TryGetProperty("name", out var name)) continue;
-            var text = row.TryGetProperty(language, out var v) ? AsText(v) : "";
+            var text = row.TryGetProperty(S.language, out var v) ? AsText(v) : "";
             var key = AsText(name);
-            if (!content.TryAdd(key, text)) Log.Warning("Localization: duplicate key " + key);
+            if (!S.content.TryAdd(key, text)) Log.Warning("Localization: duplicate key " + key);
         }
     }
 
@@ -82,10 +89,6 @@ public static class Localization_JSON
 
     static string AsText(JsonElement e) => e.ValueKind == JsonValueKind.String ? e.GetString() ?? "" : e.GetRawText();
 
-    internal static void ResetForTests()
-    {
-        language = "";
-        rows = null;
-        content.Clear();
-    }
+    // still called by older tests; a fresh game (a new host) starts with no variant
+    internal static void ResetForTests() => state.Reset();
 }

@@ -8,62 +8,69 @@ namespace FiveMerge;
 /// </summary>
 public static class Localization_SO
 {
-    static string language = "";
-    static MultilingualExcelData? table;
-    static readonly Dictionary<string, string> content = new(StringComparer.Ordinal);
+    sealed class State
+    {
+        public string language = "";
+        public MultilingualExcelData? table;
+        public readonly Dictionary<string, string> content = new(StringComparer.Ordinal);
+    }
+
+    // one text state per game
+    static readonly PerWorld<State> state = new(() => new State());
+    static State S => state.Value;
 
     public static string Language
     {
-        get => language;
+        get => S.language;
         set
         {
             value ??= "";
-            if (value == language) return;
-            language = value;
+            if (value == S.language) return;
+            S.language = value;
             CreateContent();
         }
     }
 
     public static void SetLanguage(string code) => Language = code;
 
-    public static string GetLanguage() => language;
+    public static string GetLanguage() => S.language;
 
     /// <summary>The text of a key in the current variant; a key the table lacks gives the marked key text.</summary>
     public static string GetText(string? key)
     {
         key ??= "";
-        return content.TryGetValue(key, out var text) ? text : MissingText(key, language);
+        return S.content.TryGetValue(key, out var text) ? text : MissingText(key, S.language);
     }
 
     /// <summary>True when the current variant's dictionary holds the key.</summary>
-    public static bool HasText(string? key) => key != null && content.ContainsKey(key);
+    public static bool HasText(string? key) => key != null && S.content.ContainsKey(key);
 
     /// <summary>Every text of the current variant's column.</summary>
-    public static IEnumerable<string> Texts => content.Values;
+    public static IEnumerable<string> Texts => S.content.Values;
 
     public static string MissingText(string key, string code) => key + "  [" + code + "] No text defined";
 
     static void CreateContent()
     {
-        content.Clear();
-        table ??= LoadTable();
-        if (language == "CN")
+        S.content.Clear();
+        S.table ??= LoadTable();
+        if (S.language == "CN")
         {
-            Log.Warning("中文TODO==== " + language);
+            Log.Warning("中文TODO==== " + S.language);
             return;
         }
-        if (table?.items == null) return;
-        foreach (var row in table.items)
+        if (S.table?.items == null) return;
+        foreach (var row in S.table.items)
         {
             if (row == null) continue;
-            var text = row.ColumnFor(language);
-            if (text == null) Log.Warning("缺== " + language);
+            var text = row.ColumnFor(S.language);
+            if (text == null) Log.Warning("缺== " + S.language);
             var key = row.dic_key ?? "";
             // first row wins: a duplicated key must not stop the game from starting
-            if (!content.TryAdd(key, text ?? "")) Log.Warning("text table: duplicate key " + key);
+            if (!S.content.TryAdd(key, text ?? "")) Log.Warning("text table: duplicate key " + key);
         }
         // the window's fonts must hold every character this column can show
-        Fonts.UseTexts(content.Values);
+        Fonts.UseTexts(S.content.Values);
     }
 
     static MultilingualExcelData? LoadTable()
@@ -76,8 +83,7 @@ public static class Localization_SO
     /// <summary>Starts over with the given table (null: load the shipped one on first need).</summary>
     internal static void ResetForTests(MultilingualExcelData? useTable = null)
     {
-        language = "";
-        table = useTable;
-        content.Clear();
+        state.Reset();
+        S.table = useTable;
     }
 }

@@ -11,33 +11,40 @@ public static class Localization_XML
 {
     public const string ResourceName = "Localization";
 
-    static readonly Dictionary<string, string> content = new(StringComparer.Ordinal);
-    static string language = "EN";
-    static bool built;
+    sealed class State
+    {
+        public readonly Dictionary<string, string> content = new(StringComparer.Ordinal);
+        public string language = "EN";
+        public bool built;
+    }
+
+    // one text state per game
+    static readonly PerWorld<State> state = new(() => new State());
+    static State S => state.Value;
 
     public static string Language
     {
-        get => language;
+        get => S.language;
         set
         {
             value ??= "";
-            if (value == language) return;
-            language = value;
+            if (value == S.language) return;
+            S.language = value;
             CreateContent();
         }
     }
 
     public static void SetLanguage(string code) => Language = code;
 
-    public static string GetLanguage() => language;
+    public static string GetLanguage() => S.language;
 
     public static Dictionary<string, string> Content => GetContent();
 
     public static Dictionary<string, string> GetContent()
     {
         // a missing or empty resource is tried once per variant, not on every lookup
-        if (content.Count == 0 && !built) CreateContent();
-        return content;
+        if (S.content.Count == 0 && !S.built) CreateContent();
+        return S.content;
     }
 
     public static string GetText(string? key)
@@ -45,15 +52,15 @@ public static class Localization_XML
         key ??= "";
         return Content.TryGetValue(key, out var text) && !string.IsNullOrEmpty(text)
             ? text
-            : key + "[" + language + "] No text defined";
+            : key + "[" + S.language + "] No text defined";
     }
 
     public static void SaveLanguage() { }
 
     static void CreateContent()
     {
-        built = true;
-        content.Clear();
+        S.built = true;
+        S.content.Clear();
         var text = ReadResource();
         if (string.IsNullOrEmpty(text)) { Log.Warning("Localization: no XML text"); return; }
         var doc = new XmlDocument { XmlResolver = null };
@@ -87,20 +94,16 @@ public static class Localization_XML
             var key = row.FirstChild.InnerText;
             foreach (XmlNode cell in row.ChildNodes)
             {
-                if (cell.LocalName != language) continue;
-                if (content.ContainsKey(key))
-                    content[key] = key + " has been found multiple times in the XML allowed only once!";
+                if (cell.LocalName != S.language) continue;
+                if (S.content.ContainsKey(key))
+                    S.content[key] = key + " has been found multiple times in the XML allowed only once!";
                 else
-                    content.Add(key, string.IsNullOrEmpty(cell.InnerText) ? "No text for " + key + " found" : cell.InnerText);
+                    S.content.Add(key, string.IsNullOrEmpty(cell.InnerText) ? "No text for " + key + " found" : cell.InnerText);
                 break;
             }
         }
     }
 
-    internal static void ResetForTests()
-    {
-        language = "EN";
-        built = false;
-        content.Clear();
-    }
+    // still called by older tests; a fresh game (a new host) starts unbuilt
+    internal static void ResetForTests() => state.Reset();
 }

@@ -1,3 +1,5 @@
+using FiveMerge.Engine;
+
 namespace FiveMerge;
 
 /// <summary>
@@ -6,16 +8,23 @@ namespace FiveMerge;
 /// </summary>
 public static class PlayerTriggers
 {
-    /// <summary>First cash-out task check, run by AddPP before <see cref="TaoLu_2_2"/>.</summary>
-    public static Action? TaoLu1;
-    /// <summary>PayPal cash-out items check, run by AddPP.</summary>
-    public static Action? TaoLu_2_2;
-    /// <summary>Amazon cash-out items check, run by AddAmazon.</summary>
-    public static Action? TaoLu_2_2_Amazon;
-    /// <summary>Mobile top-up check, run by AddFragment.</summary>
-    public static Action? TaoLu5;
+    sealed class Hooks { public Action? TaoLu1, TaoLu_2_2, TaoLu_2_2_Amazon, TaoLu5; }
 
-    internal static void ResetForTests() => TaoLu1 = TaoLu_2_2 = TaoLu_2_2_Amazon = TaoLu5 = null;
+    // each game sets its own
+    static readonly PerWorld<Hooks> hooks = new(() => new Hooks());
+    static Hooks H => hooks.Value;
+
+    /// <summary>First cash-out task check, run by AddPP before <see cref="TaoLu_2_2"/>.</summary>
+    public static Action? TaoLu1 { get => H.TaoLu1; set => H.TaoLu1 = value; }
+    /// <summary>PayPal cash-out items check, run by AddPP.</summary>
+    public static Action? TaoLu_2_2 { get => H.TaoLu_2_2; set => H.TaoLu_2_2 = value; }
+    /// <summary>Amazon cash-out items check, run by AddAmazon.</summary>
+    public static Action? TaoLu_2_2_Amazon { get => H.TaoLu_2_2_Amazon; set => H.TaoLu_2_2_Amazon = value; }
+    /// <summary>Mobile top-up check, run by AddFragment.</summary>
+    public static Action? TaoLu5 { get => H.TaoLu5; set => H.TaoLu5 = value; }
+
+    // still called by older tests; a fresh game (a new host) has none set
+    internal static void ResetForTests() => hooks.Reset();
 }
 
 /// <summary>Balances, steps, level and score ("PLAYER.json"). Field order is the file's key order.</summary>

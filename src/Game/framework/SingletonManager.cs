@@ -1,12 +1,13 @@
+using FiveMerge.Engine;
+
 namespace FiveMerge;
 
-/// <summary>Lazily made process-wide instance of a plain class.</summary>
+/// <summary>Lazily made instance of a plain class, one per world: a new game gets a new one.</summary>
 public class SingletonManager<T> where T : class, new()
 {
-    static T? instance;
+    public static T GetInstance() => World.Ambient.Services.Get<T>();
 
-    public static T GetInstance() => instance ??= new T();
-
-    /// <summary>Drops the instance so tests start from a fresh one.</summary>
-    internal static void ResetForTests() => instance = null;
+    /// <summary>Drops the instance so the next use makes a fresh one.</summary>
+    // still called by older tests; a fresh game (a new host) needs no reset
+    internal static void ResetForTests() => World.Ambient.Services.Remove(typeof(T));
 }

@@ -3,27 +3,30 @@ using FiveMerge.Engine;
 
 namespace FiveMerge;
 
-/// <summary>A component singleton: its Awake records it; GetInstance makes an object named after the type when none lives.</summary>
+/// <summary>
+/// A component singleton of the current world: its Awake records it; GetInstance makes an object named after the
+/// type when none lives.
+/// </summary>
 public class SingletonMono<T> : Component where T : SingletonMono<T>, new()
 {
-    static T? instance;
+    static readonly object Key = typeof(SingletonMono<T>);
 
     public static T GetInstance()
     {
-        if (instance == null || instance.IsDestroyed || instance.node.IsDestroyed || instance.node.World != World.Current)
-        {
-            var n = new Node(typeof(T).Name);
-            instance = n.Add<T>();
-        }
-        return instance;
+        var services = World.Ambient.Services;
+        if (services.TryGet<T>(Key, out var live) && !live.IsDestroyed && !live.node.IsDestroyed) return live;
+        var made = new Node(typeof(T).Name).Add<T>();
+        services.Set(Key, made);
+        return made;
     }
 
     /// <summary>The recorded instance without making one.</summary>
-    public static T? Instance => instance;
+    public static T? Instance => World.Ambient.Services.TryGet<T>(Key, out var t) ? t : null;
 
-    protected override void Awake() { instance = (T)this; }
+    protected override void Awake() => world.Services.Set(Key, (T)this);
 
-    internal static void ResetForTests() => instance = null;
+    // still called by older tests; a fresh game (a new host) needs no reset
+    internal static void ResetForTests() => World.Ambient.Services.Remove(Key);
 }
 
 /// <summary>Lends per-frame calls and routines to plain classes through the "MonoController" object.</summary>
@@ -35,7 +38,7 @@ public class MonoManager : SingletonManager<MonoManager>
 
     MonoController Controller()
     {
-        if (controller == null || controller.IsDestroyed || controller.node.IsDestroyed || controller.node.World != World.Current)
+        if (controller == null || controller.IsDestroyed || controller.node.IsDestroyed)
             controller = new Node("MonoController").Add<MonoController>();
         return controller;
     }

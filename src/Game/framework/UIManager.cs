@@ -31,18 +31,6 @@ public class UIManager : SingletonManager<UIManager>
     public Node? DebugView => debugView;
     public Node? DebugOpenButton => debugOpenButton;
 
-    /// <summary>The view manager of the running world (a new world, as in a test, gets a new manager).</summary>
-    public static new UIManager GetInstance()
-    {
-        var ui = SingletonManager<UIManager>.GetInstance();
-        if (ui.canvasRect.IsDestroyed || ui.canvasRect.World != World.Current)
-        {
-            ResetForTests();
-            ui = SingletonManager<UIManager>.GetInstance();
-        }
-        return ui;
-    }
-
     public UIManager()
     {
         var world = World.Current ?? throw new InvalidOperationException("no world");

@@ -8,21 +8,18 @@ namespace FiveMerge;
 /// <summary>Small helpers: time stamps, countdown texts, rounding, random picks, the install code, strings.</summary>
 public class Util
 {
-    /// <summary>Shared generator for <see cref="NextDouble"/>, seeded from the clock.</summary>
-    public static Random? random;
+    /// <summary>Shared generator for <see cref="NextDouble"/>, seeded from the clock (one per game: it is not thread-safe).</summary>
+    public static Random? random { get => _randomPerGame.Value; set => _randomPerGame.Value = value; }
+    static readonly PerWorld<Random?> _randomPerGame = new(() => new Random((int)(DateTime.Now.Ticks & 0x7FFFFFFF)));
 
     /// <summary>The game's global random source; tests swap in a seeded or scripted one.</summary>
-    public static Random RandomSource { get; set; } = Random.Shared;
+    public static Random RandomSource { get => _randomSourcePerGame.Value; set => _randomSourcePerGame.Value = value; }
+    static readonly PerWorld<Random> _randomSourcePerGame = new(() => Random.Shared);
 
     public const string InstallCodeKey = "VER_RANDOM_CODE";
 
     // capitals in keyboard-row order, digits 1..9 then 0, small letters in keyboard-row order
     const string CodeAlphabet = "QWERTYUIOPASDFGHJKLZXCVBNM1234567890qwertyuiopasdfghjklzxcvbnm";
-
-    static Util()
-    {
-        random = new Random((int)(DateTime.Now.Ticks & 0x7FFFFFFF));
-    }
 
     /// <summary>A random integer in [a, b), from the global source; a when the range is empty.</summary>
     public static int RandomRange(int a, int b) => b <= a ? a : RandomSource.Next(a, b);

@@ -1,3 +1,5 @@
+using FiveMerge.Engine;
+
 namespace FiveMerge;
 
 /// <summary>
@@ -6,34 +8,44 @@ namespace FiveMerge;
 /// </summary>
 public static class CorvaneSDK
 {
-    static CorvaneBase? instance;
-    static bool setUp;
+    sealed class Slot
+    {
+        public CorvaneBase? Instance;
+        public bool SetUp;
+        public Func<CorvaneBase> Factory = () => new CorvaneEditor();
+    }
+
+    // one bridge per game
+    static readonly PerWorld<Slot> slot = new(() => new Slot());
 
     /// <summary>Builds the bridge on first use: the desktop simulation unless the start-up chose otherwise.</summary>
-    public static Func<CorvaneBase> Factory { get; set; } = () => new CorvaneEditor();
+    public static Func<CorvaneBase> Factory { get => slot.Value.Factory; set => slot.Value.Factory = value; }
 
-    /// <summary>Main thread. Any thread once <see cref="IsCreated"/> has answered true.</summary>
-    public static CorvaneBase GetInstance() => Volatile.Read(ref instance) ?? Install(Factory());
+    /// <summary>Main thread. Any thread of the game once <see cref="IsCreated"/> has answered true.</summary>
+    public static CorvaneBase GetInstance() => Volatile.Read(ref slot.Value.Instance) ?? Install(Factory());
 
-    public static bool IsCreated() => Volatile.Read(ref instance) is not null;
+    public static bool IsCreated() => Volatile.Read(ref slot.Value.Instance) is not null;
 
     /// <summary>Makes <paramref name="bridge"/> the bridge (start-up and tests); the receiver is made first if needed.</summary>
     public static CorvaneBase Install(CorvaneBase bridge)
     {
-        if (!setUp)
+        var s = slot.Value;
+        if (!s.SetUp)
         {
-            setUp = true;
+            s.SetUp = true;
             CorvaneBase.InitCallbackManager();
         }
-        Volatile.Write(ref instance, bridge);
+        Volatile.Write(ref s.Instance, bridge);
         return bridge;
     }
 
-    /// <summary>Forgets the bridge and the receiver so a test starts from scratch.</summary>
+    /// <summary>Forgets the bridge and the receiver (the factory stays).</summary>
+    // still called by older tests; a fresh game (a new host) has neither
     internal static void ResetForTests()
     {
-        Volatile.Write(ref instance, null);
-        setUp = false;
+        var s = slot.Value;
+        Volatile.Write(ref s.Instance, null);
+        s.SetUp = false;
         SDKCallbackManager.ResetForTests();
     }
 }

@@ -9,7 +9,8 @@ public sealed class GameSdkHost : ISdkGameHost
     /// What runs after every granted video, once it is counted and saved (daily tasks, cash-out queues, online
     /// reward, sign-in). The game manager puts its after-video step here; until then nothing runs.
     /// </summary>
-    public static Action? AfterVideoHooks { get; set; }
+    public static Action? AfterVideoHooks { get => _afterVideoHooksPerGame.Value; set => _afterVideoHooksPerGame.Value = value; }
+    static readonly PerWorld<Action?> _afterVideoHooksPerGame = new(() => default);
 
     public void ShowToast(string textKey) => UIManager.GetInstance().MessageBoxUI(LanguageManager.GetText(textKey));
 

@@ -12,16 +12,26 @@ public sealed class SDKCallbackManager
 {
     public const string logPrefix = "[SDKCallbackManager] ";
 
-    static SDKCallbackManager? instance;
+    /// <summary>The game's receiver slot and the way it makes one.</summary>
+    sealed class Slot
+    {
+        public SDKCallbackManager? Instance;
+        public Func<SDKCallbackManager> CreateHost = DefaultCreateHost;
+    }
 
-    /// <summary>The first receiver made; read from any thread.</summary>
-    public static SDKCallbackManager? Instance => Volatile.Read(ref instance);
+    // one receiver per game
+    static readonly PerWorld<Slot> slot = new(() => new Slot());
+
+    /// <summary>The first receiver made in this game; read from any thread of it.</summary>
+    public static SDKCallbackManager? Instance => Volatile.Read(ref slot.Value.Instance);
 
     /// <summary>
     /// Makes the receiver object. The engine host replaces this with "make the scene object and add the component";
     /// the default makes a plain receiver.
     /// </summary>
-    public static Func<SDKCallbackManager> CreateHost { get; set; } = DefaultCreateHost;
+    public static Func<SDKCallbackManager> CreateHost { get => slot.Value.CreateHost; set => slot.Value.CreateHost = value; }
+
+    Slot? mine;
 
     public static SDKCallbackManager DefaultCreateHost()
     {
@@ -47,7 +57,8 @@ public sealed class SDKCallbackManager
     /// </summary>
     public bool Awake()
     {
-        bool first = Interlocked.CompareExchange(ref instance, this, null) is null;
+        mine = slot.Value;
+        bool first = Interlocked.CompareExchange(ref mine.Instance, this, null) is null;
         if (!subscribed)
         {
             subscribed = true;
@@ -58,7 +69,7 @@ public sealed class SDKCallbackManager
 
     public void OnDestroy()
     {
-        Interlocked.CompareExchange(ref instance, null, this);
+        if (mine != null) Interlocked.CompareExchange(ref mine.Instance, null, this);
         if (subscribed)
         {
             subscribed = false;
@@ -66,6 +77,7 @@ public sealed class SDKCallbackManager
         }
     }
 
+    // still called by older tests; a fresh game (a new host) has no receiver
     internal static void ResetForTests() => Instance?.OnDestroy();
 
     public static void SdkLog(string text) => Log.Info(text);

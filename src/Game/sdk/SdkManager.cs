@@ -18,7 +18,8 @@ public partial class SdkManager
     const string Placement = "";
 
     /// <summary>The host every new service starts with; the start-up sets it before the service is made.</summary>
-    public static ISdkGameHost DefaultHost { get; set; } = new UnwiredSdkGameHost();
+    public static ISdkGameHost DefaultHost { get => _defaultHostPerGame.Value; set => _defaultHostPerGame.Value = value; }
+    static readonly PerWorld<ISdkGameHost> _defaultHostPerGame = new(() => new UnwiredSdkGameHost());
 
     public Mode_WANGZHUAN_State m_wangzhuan_state = Mode_WANGZHUAN_State.CashOff;
     public Mode_SDK_State m_sdk_state = Mode_SDK_State.Live;

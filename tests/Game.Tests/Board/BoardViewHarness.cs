@@ -31,6 +31,8 @@ sealed class BoardViewHarness : IDisposable
     public BoardViewHarness(string? dir = null, int seed = 11, Func<float, float, float>? loadingRandom = null, Action<string>? prepare = null,
         bool desktopSdk = false)
     {
+        // a new host is a fresh game: everything below lands in its world
+        Host = new HeadlessHost { FrameTime = 1f / 30f };
         ownsDir = dir == null;
         Dir = dir ?? Path.Combine(Path.GetTempPath(), "fm-board-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Dir);
@@ -46,7 +48,6 @@ sealed class BoardViewHarness : IDisposable
         GameFx.Enabled = true;
         prepare?.Invoke(Dir);
 
-        Host = new HeadlessHost { FrameTime = 1f / 30f };
         GameBoot.Start(Host.World);
         Host.Step();
         // the manager switches the log off for the run; the tests read it
@@ -192,6 +193,8 @@ sealed class BoardViewHarness : IDisposable
         AppPaths.ResourcesRoot = oldResources;
         Prefs.Reload();
         if (ownsDir) try { Directory.Delete(Dir, true); } catch (IOException) { }
+        // the game is over: what this test sets up next belongs to the next one
+        if (World.Current == Host.World) World.Current = null;
     }
 
     /// <summary>Keeps the folder past dispose, for a restart.</summary>

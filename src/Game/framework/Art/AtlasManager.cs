@@ -19,7 +19,8 @@ public sealed class AtlasManager : SingletonManager<AtlasManager>
     /// Where the language atlas's name comes from: the text of key "identify" in the current language.
     /// The language service sets this when it exists; until then every variant uses the same pictures.
     /// </summary>
-    public static Func<string> Identify { get; set; } = () => "en";
+    public static Func<string> Identify { get => _identifyPerGame.Value; set => _identifyPerGame.Value = value; }
+    static readonly PerWorld<Func<string>> _identifyPerGame = new(() => () => "en");
 
     /// <summary>Loads the atlases once, in this order: language, people icons, element, remark.</summary>
     public void Init()

@@ -28,13 +28,15 @@ public sealed class SoundManager : SingletonManager<SoundManager>
     public const string SOUND_PATH = "Music/sound/";
 
     /// <summary>The music and effect switches; the game manager replaces this with its own.</summary>
-    public static ISoundSwitches Switches { get; set; } = new SoundSwitches();
+    public static ISoundSwitches Switches { get => _switchesPerGame.Value; set => _switchesPerGame.Value = value; }
+    static readonly PerWorld<ISoundSwitches> _switchesPerGame = new(() => new SoundSwitches());
 
     /// <summary>
     /// Loads a clip by resource path and hands it to the callback (null when there is none). The default
     /// reads the synthesized library at once; the resource loader can take this over.
     /// </summary>
-    public static Action<string, Action<AudioClip?>> LoadClip { get; set; } = LoadFromLibrary;
+    public static Action<string, Action<AudioClip?>> LoadClip { get => _loadClipPerGame.Value; set => _loadClipPerGame.Value = value; }
+    static readonly PerWorld<Action<string, Action<AudioClip?>>> _loadClipPerGame = new(() => LoadFromLibrary);
 
     public SoundSource? bgSource;
     public float bgVolume = 1f;
