@@ -15,7 +15,13 @@ public static class Log
     static readonly object Gate = new();
 
     // the switch and the listeners belong to a world, so tests side by side neither mute nor hear one another
-    sealed class State { public volatile bool Enabled = true; public Action<LogEntry>? Listeners; }
+    sealed class State
+    {
+        public volatile bool Enabled = true;
+        public Action<LogEntry>? Listeners;
+        public Action<string>? Noticed;
+        public readonly HashSet<string> NoticesShown = new(StringComparer.Ordinal);
+    }
     static readonly PerWorld<State> state = new(() => new State());
     static readonly State Detached = new();
     static State Writing => World.Current is { } w ? state.In(w) : Detached;
@@ -40,9 +46,11 @@ public static class Log
     public static string NoticePrefix { get; set; } = "";
 
     /// <summary>Seen by tests: the text of each notice written.</summary>
-    public static event Action<string>? Noticed;
-
-    static readonly HashSet<string> NoticesShown = new(StringComparer.Ordinal);
+    public static event Action<string>? Noticed
+    {
+        add { var s = state.Value; lock (s) s.Noticed += value; }
+        remove { var s = state.Value; lock (s) s.Noticed -= value; }
+    }
 
     /// <summary>
     /// A failure the player must know of: one line on standard error whether or not the log is on, and a
@@ -50,14 +58,15 @@ public static class Log
     /// </summary>
     public static void Notice(string message)
     {
+        var s = Writing;
         bool first;
-        lock (NoticesShown) first = NoticesShown.Add(message);
+        lock (s.NoticesShown) first = s.NoticesShown.Add(message);
         if (!first) return;
-        bool echoed = _enabled && Echo;
+        bool echoed = s.Enabled && Echo;
         Write(LogLevel.Warning, message, "");
         if (!echoed)
             lock (Gate) Console.Error.WriteLine(NoticePrefix + message);
-        try { Noticed?.Invoke(message); }
+        try { s.Noticed?.Invoke(message); }
         catch { /* a listener must never break the writer */ }
     }
 
