@@ -34,7 +34,14 @@ public interface IRenderer
     void DrawPolygon(in Matrix3x2 world, ReadOnlySpan<Vector2> localPoints, ReadOnlySpan<Vector2> uvs, Sprite? sprite, Color tint, bool gray = false) { }
 
     /// <summary>A single line of text; localPos is the top-left of its line box (y up), size in design units.</summary>
-    void DrawText(in Matrix3x2 world, Vector2 localPos, string text, float size, Color color, Color? outline = null, float outlineWidth = 0);
+    void DrawText(in Matrix3x2 world, Vector2 localPos, string text, float size, Color color);
+
+    /// <summary>
+    /// The same run drawn as glyph quads that the mesh effects rewrite first. A renderer without glyph quads
+    /// draws the plain run.
+    /// </summary>
+    void DrawTextMesh(in Matrix3x2 world, Vector2 localPos, string text, float size, Color color, IReadOnlyList<MeshEffect> effects) =>
+        DrawText(world, localPos, text, size, color);
 
     /// <summary>Width and height of one line of text at a size, in design units.</summary>
     Vector2 MeasureText(string text, float size);

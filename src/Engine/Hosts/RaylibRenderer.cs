@@ -12,8 +12,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly Stack<float> _alpha = new();
     readonly Stack<Rectangle> _clips = new();
     readonly Vector2 _design;
-    Shader _gray;
-    bool _grayLoaded, _grayActive;
+    Shader _gray, _outline;
+    int _outlineRect, _outlineColor, _outlineRadius;
+    bool _grayLoaded;
+    enum ShaderUse { Plain, Gray, Outline }
+    ShaderUse _shader;
+    readonly List<UIVertex> _stream = new();
     Texture2D _white;
 
     public float Scale { get; private set; } = 1f;
@@ -39,6 +43,37 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         """;
 
+    // draws a glyph from uv0 clipped to its own texels and rings it with the outline colour in the same
+    // fragment, so fading the text fades glyph and outline as one (no outline showing through the letter)
+    const string OutlineFs = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 uvRect;
+        uniform vec4 outlineColor;
+        uniform vec2 radius;
+        out vec4 finalColor;
+        float cover(vec2 uv) {
+            if (uv.x < uvRect.x || uv.y < uvRect.y || uv.x > uvRect.z || uv.y > uvRect.w) return 0.0;
+            return texture(texture0, uv).a;
+        }
+        void main() {
+            float g = cover(fragTexCoord);
+            float o = g;
+            for (int i = 0; i < 16; i++) {
+                float a = 6.2831853 * float(i) / 16.0;
+                vec2 d = vec2(cos(a), sin(a)) * radius;
+                o = max(o, max(cover(fragTexCoord + d), cover(fragTexCoord + d * 0.5)));
+            }
+            float oa = (1.0 - g) * o * outlineColor.a;
+            float alpha = g + oa;
+            if (alpha <= 0.0) discard;
+            vec3 rgb = (fragColor.rgb * g + outlineColor.rgb * oa) / alpha;
+            finalColor = vec4(rgb, alpha * fragColor.a);
+        }
+        """;
+
     public void BeginFrame(int screenW, int screenH)
     {
         Scale = MathF.Min(screenW / _design.X, screenH / _design.Y);
@@ -48,6 +83,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             _grayLoaded = true;
             _gray = Raylib.LoadShaderFromMemory(null, GrayFs);
+            _outline = Raylib.LoadShaderFromMemory(null, OutlineFs);
+            _outlineRect = Raylib.GetShaderLocation(_outline, "uvRect");
+            _outlineColor = Raylib.GetShaderLocation(_outline, "outlineColor");
+            _outlineRadius = Raylib.GetShaderLocation(_outline, "radius");
             var img = Raylib.GenImageColor(4, 4, RColor.White);
             _white = Raylib.LoadTextureFromImage(img);
             Raylib.UnloadImage(img);
@@ -55,7 +94,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DisableBackfaceCulling();
     }
 
-    public void EndFrame() { SetGray(false); }
+    public void EndFrame() { Use(ShaderUse.Plain); }
 
     public Vector2 ToScreen(Vector2 world) => new(Offset.X + world.X * Scale, Offset.Y + (_design.Y - world.Y) * Scale);
     public Vector2 ToDesign(Vector2 screen) => new((screen.X - Offset.X) / Scale, _design.Y - (screen.Y - Offset.Y) / Scale);
@@ -84,12 +123,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         (byte)Math.Clamp((int)(c.r * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255 + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.b * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * alpha * 255 + 0.5f), 0, 255));
 
-    void SetGray(bool on)
+    void SetGray(bool on) => Use(on ? ShaderUse.Gray : ShaderUse.Plain);
+
+    void Use(ShaderUse use)
     {
-        if (on == _grayActive) return;
-        _grayActive = on;
-        if (on && _gray.Id != 0) Raylib.BeginShaderMode(_gray);
-        else Raylib.EndShaderMode();
+        if (use == _shader) return;
+        if (_shader != ShaderUse.Plain) Raylib.EndShaderMode();
+        _shader = use;
+        var shader = use switch { ShaderUse.Gray => _gray, ShaderUse.Outline => _outline, _ => default };
+        if (shader.Id != 0) Raylib.BeginShaderMode(shader);
     }
 
     public void DrawQuad(in Matrix3x2 world, Vector4 r, Sprite? sprite, Color tint, bool gray = false, Vector4 uv = default)
@@ -133,13 +175,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return Fonts.For(text, out index, out fix);
     }
 
-    public void DrawText(in Matrix3x2 world, Vector2 localPos, string text, float size, Color color, Color? outline = null, float outlineWidth = 0)
+    public void DrawText(in Matrix3x2 world, Vector2 localPos, string text, float size, Color color)
     {
         SetGray(false);
         var font = FontOf(text, out var index, out var fix);
+        if (!BeginRun(world, localPos, size, fix, out var px)) return;
+        DrawRun(font, index, text, Vector2.Zero, px, ToR(color, CurrentAlpha));
+        Rlgl.PopMatrix();
+    }
+
+    // moves the drawing origin to the run's top-left in pixels (y down) and turns it with the world matrix
+    bool BeginRun(in Matrix3x2 world, Vector2 localPos, float size, float fix, out float px)
+    {
         var scaleY = new Vector2(world.M21, world.M22).Length();
-        var px = size * scaleY * Scale;
-        if (px < 1) return;
+        px = size * scaleY * Scale;
+        if (px < 1) return false;
         // a size-corrected run keeps its middle where the line box's middle is
         var pos = ToScreen(Vector2.Transform(localPos + new Vector2(0, (fix - 1) * size / 2), world));
         px *= fix;
@@ -147,15 +197,87 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.PushMatrix();
         Rlgl.Translatef(pos.X, pos.Y, 0);
         if (rot != 0) Rlgl.Rotatef(rot, 0, 0, 1);
-        if (outline is { } oc && outlineWidth > 0)
-        {
-            var ocol = ToR(oc, CurrentAlpha);
-            float o = outlineWidth * scaleY * Scale;
-            for (int i = 0; i < 8; i++)
-                DrawRun(font, index, text, new Vector2(MathF.Cos(i * MathF.PI / 4), MathF.Sin(i * MathF.PI / 4)) * o, px, ocol);
-        }
-        DrawRun(font, index, text, Vector2.Zero, px, ToR(color, CurrentAlpha));
+        return true;
+    }
+
+    public void DrawTextMesh(in Matrix3x2 world, Vector2 localPos, string text, float size, Color color, IReadOnlyList<MeshEffect> effects)
+    {
+        var font = FontOf(text, out var index, out var fix);
+        if (!BeginRun(world, localPos, size, fix, out var px)) return;
+        // the stream is in the run's local units (y up, origin at the line box's top-left); texels to units:
+        float unit = size * fix / font.BaseSize;
+        BuildGlyphStream(font, index, text, unit, Color32.From(color), _stream);
+        foreach (var fx in effects) fx.ModifyMesh(_stream);
+        EmitStream(font.Texture, unit, px / (size * fix));
         Rlgl.PopMatrix();
+        Use(ShaderUse.Plain);
+    }
+
+    void BuildGlyphStream(Font font, Dictionary<int, int>? index, string text, float unit, Color32 col, List<UIVertex> into)
+    {
+        into.Clear();
+        float texW = font.Texture.Width, texH = font.Texture.Height, pad = font.GlyphPadding;
+        float x = 0;
+        bool missing = false;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = char.IsHighSurrogate(text[i]) && i + 1 < text.Length ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
+            int gi;
+            if (index != null) { if (!index.TryGetValue(cp, out gi)) { missing = true; gi = Raylib.GetGlyphIndex(font, cp); } }
+            else gi = Raylib.GetGlyphIndex(font, cp);
+            if (cp != ' ' && cp != '\t')
+            {
+                var rec = font.Recs[gi];
+                var g = font.Glyphs[gi];
+                float left = x + (g.OffsetX - pad) * unit, top = -(g.OffsetY - pad) * unit;
+                float right = left + (rec.Width + 2 * pad) * unit, bottom = top - (rec.Height + 2 * pad) * unit;
+                float u0 = (rec.X - pad) / texW, u1 = (rec.X + rec.Width + pad) / texW;
+                float v0 = (rec.Y - pad) / texH, v1 = (rec.Y + rec.Height + pad) / texH;
+                UIVertex V(float vx, float vy, float u, float v) => new() { position = new Vector3(vx, vy, 0), color = col, uv0 = new Vector4(u, v, 0, 0) };
+                var tl = V(left, top, u0, v0); var tr = V(right, top, u1, v0);
+                var br = V(right, bottom, u1, v1); var bl = V(left, bottom, u0, v1);
+                into.Add(tl); into.Add(tr); into.Add(br); into.Add(br); into.Add(bl); into.Add(tl);
+            }
+            x += Advance(font, gi) * unit;
+        }
+        if (missing) FiveMerge.Engine.Fonts.Require(text);
+    }
+
+    // pixels per local unit; y flips because the run's pixel space points down
+    void EmitStream(Texture2D tex, float unit, float pxPerUnit)
+    {
+        float alpha = CurrentAlpha;
+        int n = _stream.Count - _stream.Count % 3;
+        for (int i = 0; i < n; i += 3)
+        {
+            var a = _stream[i];
+            bool outlined = OutlineChannels.Width(a) > 0;
+            if (outlined)
+            {
+                Use(ShaderUse.Outline);
+                Rlgl.DrawRenderBatchActive();
+                var rect = OutlineChannels.UvRect(a);
+                var oc = OutlineChannels.Colour(a);
+                float texels = OutlineChannels.Width(a) / unit;
+                Raylib.SetShaderValue(_outline, _outlineRect, rect, ShaderUniformDataType.Vec4);
+                Raylib.SetShaderValue(_outline, _outlineColor, new Vector4(oc.r, oc.g, oc.b, oc.a), ShaderUniformDataType.Vec4);
+                Raylib.SetShaderValue(_outline, _outlineRadius, new Vector2(texels / tex.Width, texels / tex.Height), ShaderUniformDataType.Vec2);
+            }
+            else Use(ShaderUse.Plain);
+            // as a quad with its last corner twice: a change of draw mode would drop the bound texture
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            for (int k = 0; k < 4; k++)
+            {
+                var v = _stream[i + Math.Min(k, 2)];
+                Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, (byte)Math.Clamp((int)(v.color.a * alpha + 0.5f), 0, 255));
+                Rlgl.TexCoord2f(v.uv0.X, v.uv0.Y);
+                Rlgl.Vertex2f(v.position.X * pxPerUnit, -v.position.Y * pxPerUnit);
+            }
+            Rlgl.End();
+            if (outlined) Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.SetTexture(0);
     }
 
     // glyph by glyph, so combining marks (zero advance, Thai vowels and tones) sit on the letter before them

@@ -35,7 +35,7 @@ public sealed class RecordingRenderer : IRenderer
         Commands.Add(new DrawCommand("poly", CurrentNode, sprite?.Name, null, tint.WithAlpha(tint.a * CurrentAlpha), new Vector4(x0, y0, x1 - x0, y1 - y0)));
     }
 
-    public void DrawText(in Matrix3x2 world, Vector2 localPos, string text, float size, Color color, Color? outline = null, float outlineWidth = 0)
+    public void DrawText(in Matrix3x2 world, Vector2 localPos, string text, float size, Color color)
     {
         if (!Recording) return;
         var m = MeasureText(text, size);

@@ -54,7 +54,6 @@ public sealed class El
     public El Color(Color c) => Set<Graphic>(g => g.color = c);
     public El Raycast(bool on) => Set<Graphic>(g => g.raycastTarget = on);
     public El Align(TextAlign a) => Set<Text>(t => t.alignment = a);
-    public El Outline(Color c, float width = 3) => Set<Text>(t => { t.outlineColor = c; t.outlineWidth = width; });
     public El BestFit(int min, int max) => Set<Text>(t => { t.bestFit = true; t.minSize = min; t.maxSize = max; });
     public El Interactable(bool on) => Set<Selectable>(s => s.interactable = on);
 

@@ -4,8 +4,9 @@ using System.Numerics;
 namespace FiveMerge.Engine;
 
 /// <summary>
-/// A text in its rectangle: size, colour, alignment, wrapping, best fit, line spacing, an outline and
-/// the colour tags &lt;color=#hex&gt;..&lt;/color&gt;. Laid out once per change, drawn without allocating.
+/// A text in its rectangle: size, colour, alignment, wrapping, best fit, line spacing and
+/// the colour tags &lt;color=#hex&gt;..&lt;/color&gt;;
+/// mesh effects on the node (outline, gradient) rewrite its glyph quads. Laid out once per change, drawn without allocating.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -15,8 +16,8 @@ public sealed class Text : Graphic
     bool _wrap = true, _bestFit, _richText = true;
     int _minSize = 10, _maxSize = 80;
     float _lineSpacing = 1f;
-    public Color? outlineColor;
-    public float outlineWidth;
+    // the node's mesh effects, gathered at each draw into one reused list
+    readonly List<MeshEffect> _effects = new();
 
     public Text() { raycastTarget = false; }
 
@@ -243,7 +244,8 @@ public sealed class Text : Graphic
         int a = (int)_alignment;
         int v = a / 3, h = a % 3;
         float top = v == 0 ? rect.Y + rect.W : v == 1 ? rect.Y + rect.W / 2 + block / 2 : rect.Y + block;
-        Color? outline = outlineWidth > 0 && outlineColor is { } oc ? oc.WithAlpha(oc.a * col.a) : null;
+        _effects.Clear();
+        foreach (var comp in node.Components) if (comp is MeshEffect fx) _effects.Add(fx);
         for (int i = 0; i < _lines.Count; i++)
         {
             var line = _lines[i];
@@ -254,7 +256,8 @@ public sealed class Text : Graphic
             {
                 var pc = pieces[p];
                 var c = pc.color is { } tc ? new Color(tc.r, tc.g, tc.b, tc.a * col.a) * stateTint : col;
-                r.DrawText(m, new Vector2(x + pc.x, y), pc.s, _usedSize, c, outline, outlineWidth);
+                if (_effects.Count == 0) r.DrawText(m, new Vector2(x + pc.x, y), pc.s, _usedSize, c);
+                else r.DrawTextMesh(m, new Vector2(x + pc.x, y), pc.s, _usedSize, c, _effects);
             }
         }
     }

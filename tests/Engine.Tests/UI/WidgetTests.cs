@@ -156,7 +156,7 @@ public class TextTests
     {
         public float factor = 1f;
         public void DrawQuad(in System.Numerics.Matrix3x2 world, System.Numerics.Vector4 localRect, Sprite? sprite, Color tint, bool gray = false, System.Numerics.Vector4 uv = default) { }
-        public void DrawText(in System.Numerics.Matrix3x2 world, System.Numerics.Vector2 localPos, string text, float size, Color color, Color? outline = null, float outlineWidth = 0) { }
+        public void DrawText(in System.Numerics.Matrix3x2 world, System.Numerics.Vector2 localPos, string text, float size, Color color) { }
         public System.Numerics.Vector2 MeasureText(string text, float size) => new(HeadlessMetrics.Width(text, size) * factor, size);
         public void PushClip(System.Numerics.Vector4 worldRect) { }
         public void PopClip() { }

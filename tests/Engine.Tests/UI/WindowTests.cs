@@ -43,7 +43,7 @@ public class WindowTests
             global::FiveMerge.Engine.UI.RawImage("raw", new Sprite("checker", checker)).At(330, 0).Size(160, 160),
             global::FiveMerge.Engine.UI.Node("faded", global::FiveMerge.Engine.UI.Image("fadedImg", Color.White).Stretch()).At(120, 0).Size(120, 120).With<AlphaGroup>(g => g.alpha = 0.4f),
             global::FiveMerge.Engine.UI.Button("grayBtn", new Color(0.9f, 0.3f, 0.1f), "Gray", 40).At(-330, -480).Size(300, 100).Set<Image>(i => i.Gray = true),
-            global::FiveMerge.Engine.UI.Text("bonus", "x5 <color=#FFD700>Bonus</color>", 56, Color.White).Outline(new Color(0.4f, 0f, 0.6f), 4).At(200, -480).Size(500, 100),
+            global::FiveMerge.Engine.UI.Text("bonus", "x5 <color=#FFD700>Bonus</color>", 56, Color.White).At(200, -480).Size(500, 100),
             global::FiveMerge.Engine.UI.Node("glint").At(-40, 0).With<Particles>(p => { p.rate = 0; p.seed = 3; p.lifetime = 5; p.speedMin = 200; p.speedMax = 300; p.startSize = 18; p.endSize = 10; p.startColor = Color.Yellow; p.endColor = Color.Yellow; })
                 .Late(n => n.Get<Particles>()!.Burst(12)),
             global::FiveMerge.Engine.UI.ScrollView("scroll", true, new Color(0.2f, 0.2f, 0.28f),

@@ -32,7 +32,7 @@ public class ToastTests
         Assert.Equal("Saved!", drawn[^1].Text);
         Assert.Contains(drawn, c => c.Sprite == "toast_bg");
         var txt = toast.Find("txt")!.Get<Text>()!;
-        Assert.True(txt.outlineWidth > 0);
+        Assert.True(txt.node.Get<OutlineEx>()!.OutlineWidth > 0);
 
         s.Run(0.35f);
         float midway = toast.AnchoredPosition.Y;
