@@ -47,6 +47,8 @@ public sealed class WindowHost : IDisposable
             _nativeOpen = true;
         }
         _open = true;
+        Clipboard.Get = () => Raylib.GetClipboardText_() ?? "";
+        Clipboard.Set = t => Raylib.SetClipboardText(t ?? "");
         Renderer = new RaylibRenderer(World.DesignSize);
         if (_audioReady) { _audio = new RaylibAudioDevice(); Audio.Device = _audio; }
         else Audio.Device = new NullAudioDevice();
@@ -169,6 +171,7 @@ public sealed class WindowHost : IDisposable
     {
         if (!_open) return;
         _open = false;
+        Clipboard.UseMemory();
         _audio?.Dispose();
         Audio.Device = new NullAudioDevice();
         Renderer?.Dispose();

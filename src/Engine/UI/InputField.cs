@@ -4,9 +4,20 @@ namespace FiveMerge.Engine;
 
 public enum ContentType { Standard, IntegerNumber, DecimalNumber, Alphanumeric, EmailAddress }
 
+/// <summary>Text the user copies and pastes. Hosts with a real clipboard replace the two calls.</summary>
+public static class Clipboard
+{
+    static string _held = "";
+    public static Func<string> Get { get; set; } = () => _held;
+    public static Action<string> Set { get; set; } = t => _held = t ?? "";
+    /// <summary>Back to the in-process clipboard (tests and headless runs).</summary>
+    public static void UseMemory() { _held = ""; Get = () => _held; Set = t => _held = t ?? ""; }
+}
+
 /// <summary>
-/// A one-line text entry: focus by click, typed text, Backspace, Enter (submit), Tab (next field); character
-/// limit and content type filter what is typed; a placeholder shows while empty; the caret blinks.
+/// A one-line text entry: focus by click, a caret that the arrows, Home and End move, typed text inserted at
+/// the caret, Backspace and Delete, Ctrl+V pastes, Enter submits and ends the edit, Tab goes to the next field;
+/// character limit and content type filter what is typed; a placeholder shows while empty; the caret blinks.
 /// </summary>
 public sealed class InputField : Selectable, IPointerClickHandler, IFocusable, IDrawable
 {
@@ -27,14 +38,26 @@ public sealed class InputField : Selectable, IPointerClickHandler, IFocusable, I
 
     public bool isFocused { get; private set; }
     float _focusTime;
+    int _caret;
 
+    /// <summary>The caret's place in the text, in UTF-16 units (0 = before the first character).</summary>
+    public int caretPosition
+    {
+        get => Math.Clamp(_caret, 0, _text.Length);
+        set => _caret = SnapToChar(Math.Clamp(value, 0, _text.Length));
+    }
+
+    /// <summary>The text; null reads as empty. Setting it puts the caret at the end.</summary>
     public string text
     {
         get => _text;
-        set { var v = Filter(value ?? "", ""); if (v == _text) { Refresh(); return; } _text = v; Refresh(); onValueChanged.Invoke(_text); }
+        set { var v = Filter(value ?? "", ""); _caret = v.Length; if (v == _text) { Refresh(); return; } _text = v; Refresh(); onValueChanged.Invoke(_text); }
     }
 
-    public void SetTextWithoutNotify(string value) { _text = Filter(value ?? "", ""); Refresh(); }
+    public void SetTextWithoutNotify(string? value) { _text = Filter(value ?? "", ""); _caret = _text.Length; Refresh(); }
+
+    // never between the halves of a surrogate pair
+    int SnapToChar(int i) => i > 0 && i < _text.Length && char.IsLowSurrogate(_text[i]) && char.IsHighSurrogate(_text[i - 1]) ? i - 1 : i;
 
     protected internal override void Awake() { base.Awake(); Refresh(); }
 
@@ -45,12 +68,14 @@ public sealed class InputField : Selectable, IPointerClickHandler, IFocusable, I
     }
 
     /// <summary>Appends what is allowed of the typed text to the existing text.</summary>
-    string Filter(string typed, string existing)
+    string Filter(string typed, string existing) => Filter(typed, existing, characterLimit);
+
+    string Filter(string typed, string existing, int limit)
     {
         var sb = new System.Text.StringBuilder(existing);
         foreach (var ch in typed)
         {
-            if (characterLimit > 0 && sb.Length >= characterLimit) break;
+            if (limit > 0 && sb.Length >= limit) break;
             if (char.IsControl(ch)) continue;
             if (!Allowed(ch, sb)) continue;
             sb.Append(ch);
@@ -95,28 +120,73 @@ public sealed class InputField : Selectable, IPointerClickHandler, IFocusable, I
         onEndEdit.Invoke(_text);
     }
 
+    /// <summary>Puts what is allowed of the typed text in at the caret and moves the caret past it.</summary>
+    void Insert(string typed)
+    {
+        int at = caretPosition;
+        var tail = _text[at..];
+        // the limit counts the whole text, so the part after the caret keeps its room
+        int limit = characterLimit > 0 ? Math.Max(at, characterLimit - tail.Length) : 0;
+        var grown = Filter(typed, _text[..at], limit);
+        if (grown.Length == at) return;
+        _text = grown + tail;
+        _caret = grown.Length;
+        Refresh();
+        onValueChanged.Invoke(_text);
+    }
+
+    void Remove(int from, int count)
+    {
+        if (count <= 0) return;
+        _text = _text.Remove(from, count);
+        _caret = from;
+        Refresh();
+        onValueChanged.Invoke(_text);
+    }
+
+    static bool Held(InputState input, Key a, Key b) => input.GetKey(a) || input.GetKey(b);
+
     public void OnKeyboard(InputState input)
     {
         if (!isFocused || readOnly) return;
-        if (input.TextTyped.Length > 0)
+        bool control = Held(input, Key.LeftControl, Key.RightControl);
+        bool moved = false;
+        if (control && input.GetKeyDown(Key.V))
         {
-            var typed = input.TextTyped.ToString();
-            var next = Filter(typed, _text);
-            if (next != _text) { _text = next; Refresh(); onValueChanged.Invoke(_text); }
-            _focusTime = world.Time.unscaledTime;
+            // one line: line breaks and tabs in the pasted text become nothing (the filter drops controls)
+            string pasted;
+            try { pasted = Clipboard.Get() ?? ""; } catch (Exception ex) { Log.Exception(ex); pasted = ""; }
+            if (pasted.Length > 0) Insert(pasted);
+            moved = true;
         }
-        if (input.GetKeyDown(Key.Backspace) && _text.Length > 0)
+        else if (input.TextTyped.Length > 0 && !control)
         {
-            int cut = _text.Length >= 2 && char.IsLowSurrogate(_text[^1]) ? 2 : 1;
-            _text = _text[..^cut];
-            Refresh();
-            onValueChanged.Invoke(_text);
-            _focusTime = world.Time.unscaledTime;
+            Insert(input.TextTyped.ToString());
+            moved = true;
         }
+        int at = caretPosition;
+        if (input.GetKeyDown(Key.Backspace) && at > 0)
+        {
+            int cut = at >= 2 && char.IsLowSurrogate(_text[at - 1]) && char.IsHighSurrogate(_text[at - 2]) ? 2 : 1;
+            Remove(at - cut, cut);
+            moved = true;
+        }
+        else if (input.GetKeyDown(Key.Delete) && at < _text.Length)
+        {
+            int cut = at + 1 < _text.Length && char.IsHighSurrogate(_text[at]) && char.IsLowSurrogate(_text[at + 1]) ? 2 : 1;
+            Remove(at, cut);
+            moved = true;
+        }
+        if (input.GetKeyDown(Key.Left) && at > 0) { caretPosition = at - 1; moved = true; }
+        if (input.GetKeyDown(Key.Right) && at < _text.Length) { caretPosition = at + (char.IsHighSurrogate(_text[at]) ? 2 : 1); moved = true; }
+        if (input.GetKeyDown(Key.Home)) { _caret = 0; moved = true; }
+        if (input.GetKeyDown(Key.End)) { _caret = _text.Length; moved = true; }
+        if (moved) _focusTime = world.Time.unscaledTime;
         if (input.GetKeyDown(Key.Enter))
         {
             onSubmit.Invoke(_text);
-            EventSystem.Current?.SetFocus(null);
+            // a submit handler that moved the focus on (to the next field) keeps it there
+            if (isFocused) EventSystem.Current?.SetFocus(null);
         }
         else if (input.GetKeyDown(Key.Tab))
             EventSystem.Current?.FocusNext(world);
@@ -136,8 +206,11 @@ public sealed class InputField : Selectable, IPointerClickHandler, IFocusable, I
         var tn = textComponent.node;
         var rect = tn.LocalRect;
         float w = _text.Length == 0 ? 0 : r.MeasureText(_text, textComponent.ResolvedFontSize).X;
+        int at = caretPosition;
+        float before = at == 0 ? 0 : at == _text.Length ? w : r.MeasureText(_text[..at], textComponent.ResolvedFontSize).X;
         int h = (int)textComponent.alignment % 3;
-        float x = h == 0 ? rect.X + w : h == 1 ? rect.X + rect.Z / 2 + w / 2 : rect.X + rect.Z;
+        float start = h == 0 ? rect.X : h == 1 ? rect.X + rect.Z / 2 - w / 2 : rect.X + rect.Z - w;
+        float x = start + before;
         float ch = textComponent.fontSize * 1.1f;
         r.DrawQuad(tn.WorldMatrix, new Vector4(x + 2, rect.Y + rect.W / 2 - ch / 2, 4, ch), null, caretColor);
     }

@@ -64,6 +64,48 @@ public class InputFieldTests
         Assert.Equal(new[] { "change:ok!", "change:ok", "end:ok", "submit:ok", "end:ok" }, log);
     }
 
+    [Theory]
+    // start text, limit, keys ('<' left, '>' right, '^' home, '$' end, '#' backspace, '~' delete, '@' paste), result, caret
+    [InlineData("abc", 0, "<<x", "axbc", 2)]
+    [InlineData("abc", 0, "^#~", "bc", 0)]
+    [InlineData("abc", 0, "<###", "c", 0)]
+    [InlineData("abc", 0, "$~>y", "abcy", 4)]
+    [InlineData("abcd", 5, "<<xyz", "abxcd", 3)]     // the limit counts the text after the caret too
+    [InlineData("abc", 0, "<@", "abPQ\u00e9c", 5)]   // pasted line breaks and tabs are dropped
+    [InlineData("a\U0001F600b", 0, "<<~", "ab", 1)] // a character outside the basic plane is one step
+    public void The_caret_moves_and_edits_where_it_stands(string start, int limit, string keys, string result, int caret)
+    {
+        start = System.Text.RegularExpressions.Regex.Unescape(start);
+        result = System.Text.RegularExpressions.Regex.Unescape(result);
+        var u = new UiHost();
+        Clipboard.UseMemory();
+        Clipboard.Set("P\tQ\r\n\u00e9");
+        var f = u.Build(B.InputField("field", "hint", characterLimit: limit)).Get<InputField>()!;
+        f.text = start;
+        u.Host.Click(HeadlessHost.Centre(f.node));
+        foreach (var k in keys)
+        {
+            switch (k)
+            {
+                case '<': u.Host.Press(Key.Left); break;
+                case '>': u.Host.Press(Key.Right); break;
+                case '^': u.Host.Press(Key.Home); break;
+                case '$': u.Host.Press(Key.End); break;
+                case '#': u.Host.Press(Key.Backspace); break;
+                case '~': u.Host.Press(Key.Delete); break;
+                case '@':
+                    u.Host.World.Input.KeysHeld.Add(Key.LeftControl);
+                    u.Host.Press(Key.V);
+                    u.Host.World.Input.KeysHeld.Remove(Key.LeftControl);
+                    break;
+                default: u.Host.Type(k.ToString()); break;
+            }
+        }
+        Assert.Equal(result, f.text);
+        Assert.Equal(caret, f.caretPosition);
+        Clipboard.UseMemory();
+    }
+
     [Fact]
     public void A_field_that_is_not_interactable_takes_no_text()
     {

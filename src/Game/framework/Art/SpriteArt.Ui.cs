@@ -582,6 +582,22 @@ public static partial class SpriteArt
         return Make("wheel_center", p);
     }
 
+    /// <summary>A ring of twelve dots fading round, for waits.</summary>
+    static Sprite Spinner()
+    {
+        const int S = 192;
+        var p = new Painter(S, S);
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.PI / 6f;
+            float x = 96 + 70 * MathF.Sin(a), y = 96 - 70 * MathF.Cos(a);
+            var dot = Shape.Circle(x, y, 9 + i * 0.6f);
+            p.Fill(dot.Inflate(2.5f), Ink.WithAlpha(0.25f + i * 0.05f));
+            p.Fill(dot, Color.Lerp(Gold, GoldDeep, i / 11f).WithAlpha(0.3f + i * 0.06f));
+        }
+        return Make("spinner", p);
+    }
+
     static Sprite Glow()
     {
         const int S = 256;

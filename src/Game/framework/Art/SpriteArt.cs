@@ -128,6 +128,7 @@ public static partial class SpriteArt
             ["icon_video"] = Video,
             ["icon_check"] = Check,
             ["icon_lock"] = Lock,
+            ["spinner"] = Spinner,
             ["icon_sound"] = Speaker,
             ["icon_music"] = Note,
         };
