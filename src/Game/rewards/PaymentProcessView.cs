@@ -217,7 +217,7 @@ public sealed class PaymentProcessView : UIBase
         var ink = Color.FromHex("#3A1F5C");
         var gold = Color.FromHex("#FFC928");
         El Title(string key) =>
-            UI.Sliced("ribbon", a.Find("panel_title")).At(0, 440).Size(760, 150).Raycast(false).Add(
+            UI.Sliced("ribbon", a.Find("panel_title")).At(-20, 440).Size(680, 150).Raycast(false).Add(
                 BoardLabel.Text("title", key, 54, Color.White).Stretch(50, 18, 50, 24).Outline(ink, 5).BestFit(26, 54));
         El Body(string name, string key, float y, int size = 44) =>
             BoardLabel.Text(name, key, size, ink).At(0, y).Size(780, size * 2.6f).BestFit(22, size);
@@ -261,7 +261,7 @@ public sealed class PaymentProcessView : UIBase
                         UI.Image("state3_cardImg", a.Find("5")).At(0, 170).Size(540, 342).Raycast(false),
                         Body("body", "pay_card_body", -100),
                         Action("ok1Btn", "btn_yellow", "dlg_ok", -360)).Stretch(),
-                    UI.Button("closeBtn", a.Find("btn_close")).At(400, 450).Size(96, 96)).Size(900, 1040))
+                    UI.Button("closeBtn", a.Find("btn_close")).At(405, 475).Size(100, 100)).Size(900, 1040))
             .With<Image>(i => i.color = Color.Clear);
     }
 }
