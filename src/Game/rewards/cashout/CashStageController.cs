@@ -1,0 +1,594 @@
+using FiveMerge.Engine;
+using System.Globalization;
+
+namespace FiveMerge;
+
+/// <summary>
+/// The stage logic of one staged cash-out screen, for either line: draws an item in its state, runs the state's
+/// automatic step and every transition the screen's buttons and dialogs lead to. Clock, random source, dialogs,
+/// saves and events are handed in, so it runs without a window.
+/// <para>
+/// Every transition is bound to the item it was started for and acts only while that item is still in the
+/// state the transition leaves; a dialog answering twice, late, or after another transition changes nothing.
+/// </para>
+/// </summary>
+public sealed class CashStageController
+{
+    public const string CountdownRoutine = "CutDownTimer";
+    /// <summary>The wait shown right after the account is submitted, whatever the payout wait is.</summary>
+    public const long SubmittedCountdown = 1800;
+
+    readonly CashLine line;
+    readonly ICashStageDialogs dialogs;
+    readonly ICashStageScreen screen;
+
+    /// <summary>Now in network Unix seconds.</summary>
+    public Func<long> Now { get; init; } = () => DataClock.NetworkNow();
+    /// <summary>A whole number from a up to b - 1.</summary>
+    public Func<int, int, int> RandomRange { get; init; } = Util.RandomRange;
+    public Func<Player_Data> Player { get; init; } = () => GameDataManager.GetInstance().playerData;
+    public Action<string> Save { get; init; } = file => GameDataManager.GetInstance().SaveData(file);
+    public Action<string> Dispatch { get; init; } = name => MsgCenter.GetInstance().DisPatch(name);
+    public Action<float, bool, AssetsState> AssetChanged { get; init; } = (n, animate, kind) => Events.UpdateAsset.Send(n, animate, kind);
+    public Func<string, string> Text { get; init; } = LanguageManager.GetText;
+    public Func<float, string> Money { get; init; } = LanguageManager.MoneyText;
+    public Func<Buy_SO?> Goods { get; init; } = () => ExcelManager.buy;
+    /// <summary>The paid shortcut mode.</summary>
+    public Func<bool> PaidMode { get; init; } = () => GameManager.openBuyBtn;
+
+    public CashStageController(CashLine line, ICashStageDialogs dialogs, ICashStageScreen screen)
+    {
+        this.line = line;
+        this.dialogs = dialogs;
+        this.screen = screen;
+    }
+
+    public CashLine Line => line;
+    public int ItemIndex { get; private set; } = -1;
+    public Activity_2_ItemData? Item { get; private set; }
+    /// <summary>The last drawing handed to the screen.</summary>
+    public CashStageDraw? Current { get; private set; }
+
+    Activity_2_SO Config => line.Config() ?? new Activity_2_SO();
+    Activity_2_SO.Activity_2_ItemData? Row(int index) =>
+        Config.tl2_items is { } rows && index >= 0 && index < rows.Length ? rows[index] : null;
+    float Target(Activity_2_ItemData item) => Row(item.index)?.targetMoney ?? 0f;
+    int VideoNum => Player().videoNum;
+
+    BuyData Good(int buyIndex) =>
+        Goods()?.buydatas is { } goods && buyIndex >= 0 && buyIndex < goods.Length && goods[buyIndex] != null
+            ? goods[buyIndex]
+            : new BuyData { price = "", goodID = "" };
+
+    /// <summary>The good of the purchase that passes stage <paramref name="state"/> (2 to 6).</summary>
+    BuyData StageGood(Activity_2_ItemData item, int state)
+    {
+        var row = Row(item.index);
+        int index = state switch
+        {
+            2 => row?.price1_buyIndex ?? -1,
+            3 => row?.price2_buyIndex ?? -1,
+            4 => row?.price3_buyIndex ?? -1,
+            5 => row?.price4_buyIndex ?? -1,
+            6 => row?.price5_buyIndex ?? -1,
+            _ => -1,
+        };
+        return Good(index);
+    }
+
+    string Fill(string key, object arg)
+    {
+        var text = Text(key);
+        try { return string.Format(CultureInfo.InvariantCulture, text, arg); }
+        catch (FormatException) { return text; }
+    }
+
+    void SaveLine() => Save(line.FileName);
+
+    // ---------- drawing ----------
+
+    /// <summary>Draws item <paramref name="index"/> in its state and runs the state's automatic step.</summary>
+    public void DrawState(int index)
+    {
+        // a drawing replaces the previous one: its countdown must not keep writing
+        screen.StopCountdown();
+        var items = line.Items();
+        if (index < 0 || index >= items.Count)
+        {
+            Log.Warning($"{line.ViewName}: no item {index}");
+            return;
+        }
+        ItemIndex = index;
+        var item = Item = items[index];
+        var draw = new CashStageDraw
+        {
+            ItemIndex = index,
+            TargetText = Money(Row(index)?.targetMoney ?? 0f),
+        };
+        switch (item.state)
+        {
+            case 1: draw = DrawReach(item, draw); break;
+            case 2:
+            case 3:
+            case 5: draw = DrawVideoStage(item, draw); break;
+            case 4: draw = DrawQueue(item, draw); break;
+            case 6: draw = DrawPayout(item, draw); break;
+        }
+        Dispatch(line.BadgeEvent);
+        draw = draw with { Badge = BadgeText(item), Panel = item.state is >= 1 and <= 6 ? item.state : 0 };
+        Show(draw);
+    }
+
+    void Show(CashStageDraw draw)
+    {
+        Current = draw;
+        screen.Render(draw);
+    }
+
+    /// <summary>Text key of the corner mark of an item, or null when it shows none.</summary>
+    public static string? BadgeKey(Activity_2_ItemData item) => item.state switch
+    {
+        2 => "txt26",
+        3 => "txt36",
+        4 => "txt45",
+        5 => "txt49",
+        6 => item.done ? "txt74" : "txt53",
+        _ => null,
+    };
+
+    string? BadgeText(Activity_2_ItemData item) => BadgeKey(item) is { } key ? Text(key) : null;
+
+    /// <summary>Videos of a quota watched so far: never below 0 nor above the quota.</summary>
+    public static int Watched(int quota, int videoGoal, int videoNum) =>
+        Math.Clamp(videoNum < videoGoal ? quota - (videoGoal - videoNum) : quota, 0, Math.Max(quota, 0));
+
+    /// <summary>A progress ratio; a zero or negative whole counts as full.</summary>
+    static float Ratio(float part, float whole) => whole > 0 ? Math.Clamp(part / whole, 0f, 1f) : 1f;
+
+    CashStageDraw DrawReach(Activity_2_ItemData item, CashStageDraw draw)
+    {
+        var config = Config;
+        float target = Target(item), balance = line.Balance(Player());
+        int watched = Watched(config.videoMax1, item.videoGoal, VideoNum);
+        return draw with
+        {
+            Title = Text("txt14"),
+            GoalLine = Fill("txt15", Money(target)),
+            VideoLine = Fill("txt16", config.videoMax1),
+            BalanceRatio = Ratio(balance, target),
+            BalanceText = Money(balance) + "/" + Money(target),
+            FirstVideoRatio = Ratio(watched, config.videoMax1),
+            FirstVideoText = watched.ToString(CultureInfo.InvariantCulture) + "/" + config.videoMax1.ToString(CultureInfo.InvariantCulture),
+        };
+    }
+
+    int Quota(int state)
+    {
+        var config = Config;
+        return state switch { 2 => config.videoMax2, 3 => config.videoMax3, 5 => config.videoMax5, _ => 0 };
+    }
+
+    CashStageDraw DrawVideoStage(Activity_2_ItemData item, CashStageDraw draw)
+    {
+        int state = item.state;
+        bool buy = false;
+        if (state == 5) buy = BuyButtonRule(item, 5);
+        int quota = Quota(state);
+        int watched = Watched(quota, item.videoGoal, VideoNum);
+        float ratio = Ratio(watched, quota);
+        draw = draw with
+        {
+            ShowStageSlider = true,
+            StageRatio = ratio,
+            StageText = watched.ToString(CultureInfo.InvariantCulture) + "/" + quota.ToString(CultureInfo.InvariantCulture),
+            HalfReached = state == 2 && ratio > 0.5f,
+            FullReached = state == 2 && ratio >= 1f,
+            ClearStage2Timer = state == 2 && line.ClearsStage2Timer,
+        };
+        long now = Now();
+        if (now < item.endTime)
+        {
+            draw = draw with { FirstType = true };
+            if (VideoNum < item.videoGoal)
+            {
+                screen.StartCountdown(state switch { 2 => CountdownSlot.Stage2, 3 => CountdownSlot.Stage3, _ => CountdownSlot.Stage5 },
+                    item.endTime - now);
+            }
+            else if (!item.done)
+            {
+                // the quota is met: its confirmation opens at every drawing until the player confirms it
+                var good = StageGood(item, state);
+                Action next = state switch
+                {
+                    2 => () => WaitingCallback2(item),
+                    3 => () => WaitingCallback4(item),
+                    _ => () => WaitingCallback7(item),
+                };
+                dialogs.Payment(new PaymentRequest(PaymentPanel.Confirm, E_UI_Layer.Bottom, next)
+                {
+                    Price = good.price, ProductId = good.goodID, OwnFinalCard = line.OwnFinalCard,
+                });
+            }
+        }
+        else
+        {
+            draw = draw with { FirstType = false };
+        }
+        if (state is 2 or 3) buy = BuyButtonRule(item, state);
+        return draw with { BuyButton = buy };
+    }
+
+    /// <summary>
+    /// The stage's buy button: only in the paid mode; shown at the stage's first drawing (and the flag saved),
+    /// afterwards with 70 % chance at each drawing.
+    /// </summary>
+    bool BuyButtonRule(Activity_2_ItemData item, int state)
+    {
+        if (!PaidMode()) return false;
+        bool shownBefore = state switch
+        {
+            2 => item.buyShown2, 3 => item.buyShown3, 4 => item.buyShown4, 5 => item.buyShown5, _ => item.buyShown6,
+        };
+        if (!shownBefore)
+        {
+            switch (state)
+            {
+                case 2: item.buyShown2 = true; break;
+                case 3: item.buyShown3 = true; break;
+                case 4: item.buyShown4 = true; break;
+                case 5: item.buyShown5 = true; break;
+                default: item.buyShown6 = true; break;
+            }
+            SaveLine();
+            return true;
+        }
+        return RandomRange(0, 100) <= 69;
+    }
+
+    // ---------- queue ----------
+
+    /// <summary>People taken off the queue per step: a share of its start size, rounded up.</summary>
+    public static int QueueStep(int total, float share) => (int)MathF.Ceiling(total * share);
+
+    CashStageDraw DrawQueue(Activity_2_ItemData item, CashStageDraw draw)
+    {
+        draw = draw with { Title = Text("txt59"), BuyButton = BuyButtonRule(item, 4) };
+        long now = Now();
+        if (now >= item.endTime)
+        {
+            QueueOver(item);
+            screen.StartCountdown(CountdownSlot.Queue, 0);
+            return WithQueueTexts(item, draw);
+        }
+        long hoursLeft = (item.endTime - now) / 3600;
+        long elapsed = now - item.lastQueueTime >= 3600 ? (now - item.lastQueueTime) / 3600 : 0;
+        if (hoursLeft < 2)
+        {
+            // the queue has run out: saved and drawn like a passed deadline, so the screen is never left half drawn
+            item.endTime = 0;
+            item.queueLeft = 0;
+            SaveLine();
+            QueueOver(item);
+            screen.StartCountdown(CountdownSlot.Queue, 0);
+            return WithQueueTexts(item, draw);
+        }
+        int cut = hoursLeft >= 41
+            ? (int)Math.Min(int.MaxValue, QueueStep(item.queueTotal, 0.01f) * elapsed)
+            : (int)Math.Min(int.MaxValue, QueueStep(item.queueTotal, 0.005f) * (1 + elapsed));
+        item.queueLeft = (int)Math.Max(int.MinValue, (long)item.queueLeft - cut);
+        item.lastQueueTime = now;
+        SaveLine();
+        screen.StartCountdown(CountdownSlot.Queue, item.endTime - now);
+        return WithQueueTexts(item, draw);
+    }
+
+    CashStageDraw WithQueueTexts(Activity_2_ItemData item, CashStageDraw draw) => draw with
+    {
+        // people ahead are never shown below zero, though the record keeps counting
+        QueueText = Fill("txt46", Math.Max(item.queueLeft, 0)),
+        CounterText = Fill("txt47", Math.Max(item.queueExtra, 0)),
+    };
+
+    void QueueOver(Activity_2_ItemData item)
+    {
+        if (item.done) return;
+        var good = StageGood(item, 4);
+        dialogs.Payment(new PaymentRequest(PaymentPanel.Confirm, E_UI_Layer.Bottom, () => WaitingCallback5(item))
+        {
+            Price = good.price, ProductId = good.goodID, Message = Text("txt48"), OwnFinalCard = line.OwnFinalCard,
+        });
+    }
+
+    // ---------- payout ----------
+
+    CashStageDraw DrawPayout(Activity_2_ItemData item, CashStageDraw draw)
+    {
+        draw = draw with { BuyButton = BuyButtonRule(item, 6), Account = item.account ?? "" };
+        if (!item.submitted) return draw with { FirstType = true };
+        long now = Now();
+        if (now > item.endTime)
+        {
+            screen.StartCountdown(CountdownSlot.Payout, 0);
+            if (!item.done)
+            {
+                dialogs.Payment(new PaymentRequest(PaymentPanel.Confirm, E_UI_Layer.Middle, () => RestartPayoutWait(item))
+                {
+                    Message = Text("txt151"), OwnFinalCard = line.OwnFinalCard,
+                });
+            }
+        }
+        else
+        {
+            screen.StartCountdown(CountdownSlot.Payout, item.endTime - now);
+        }
+        return draw with { FirstType = false };
+    }
+
+    // ---------- buttons ----------
+
+    /// <summary>A press on one of the screen's buttons. Stage buttons act only in their own stage.</summary>
+    public void OnClick(string? name, bool listOpen = false)
+    {
+        if (name == null) return;
+        if (name == "closeBtn")
+        {
+            screen.Close(line.OpensListOnClose && Item is { state: 1 } && !listOpen);
+            return;
+        }
+        var item = Item;
+        if (item == null || item.done) return;
+        switch (name)
+        {
+            case "state1_btn1" when item.state == 1: ConfirmPressed(item); break;
+            case "state2_btn1" when item.state == 2: Offer(item, 2, null, () => WaitingCallback2(item)); break;
+            case "state2_btn2" when item.state == 2: dialogs.Submitting(1, () => WaitingCallback1(item)); break;
+            case "state3_btn1" when item.state == 3: Offer(item, 3, null, () => WaitingCallback4(item)); break;
+            case "state3_btn2" when item.state == 3: dialogs.Submitting(1, () => WaitingCallback3(item)); break;
+            case "state4_btn1" when item.state == 4: Offer(item, 4, Text("txt48"), () => WaitingCallback5(item)); break;
+            case "state5_btn1" when item.state == 5:
+                Offer(item, 5, Text("txt52"), () => { if (item.state == 5 && !item.done) dialogs.Submitting(2, () => WaitingCallback7(item)); });
+                break;
+            case "state5_btn2" when item.state == 5: dialogs.Submitting(1, () => WaitingCallback6(item)); break;
+            case "state6_btn1" when item.state == 6 && !item.submitted: dialogs.Submitting(1, () => WaitingCallback8(item)); break;
+            case "state6_btn2" when item.state == 6 && !item.submitted:
+                dialogs.Account(line.AccountCard, item.account ?? "", Money(Target(item)), text => InformationDeterminationCallback(item, text));
+                break;
+            case "state6_btn3" when item.state == 6: OfferDiscount(item); break;
+        }
+    }
+
+    void Offer(Activity_2_ItemData item, int state, string? message, Action callback)
+    {
+        var good = StageGood(item, state);
+        dialogs.Payment(new PaymentRequest(PaymentPanel.Offer, E_UI_Layer.Bottom, callback)
+        {
+            Price = good.price, ProductId = good.goodID, Message = message, OwnFinalCard = line.OwnFinalCard,
+        });
+    }
+
+    void OfferDiscount(Activity_2_ItemData item)
+    {
+        var good = StageGood(item, 6);
+        dialogs.Payment(new PaymentRequest(PaymentPanel.Discount, E_UI_Layer.Bottom, () => WaitingCallback9(item))
+        {
+            Target = Money(Target(item)), Price = good.price, ProductId = good.goodID,
+            // before submitting the previous deadline may long be over: a countdown never starts below zero
+            Seconds = Math.Max(0, item.endTime - Now()),
+            OwnFinalCard = line.OwnFinalCard,
+        });
+    }
+
+    bool CanConfirm(Activity_2_ItemData item) =>
+        item.state == 1 && !item.done && line.Balance(Player()) >= Target(item) && VideoNum >= item.videoGoal;
+
+    void ConfirmPressed(Activity_2_ItemData item)
+    {
+        if (!CanConfirm(item))
+        {
+            dialogs.Toast(Text("no_money"));
+            return;
+        }
+        if (line.FirstItemConfirmsDirectly && item.index == 0)
+        {
+            Confirm(item);
+            dialogs.Submitting(0, () => WaitingCallback(item));
+            return;
+        }
+        dialogs.Account(line.AccountCard, item.account ?? "", Money(Target(item)), acc => InformationDeterminationCallback_1(item, acc));
+    }
+
+    /// <summary>Takes the target off the balance and starts stage 2; unlocks the next item. Acts once, in state 1 only.</summary>
+    void Confirm(Activity_2_ItemData item)
+    {
+        float target = Target(item);
+        line.Cut(Player(), target);
+        AssetChanged(target, false, line.Kind);
+        var config = Config;
+        int videos = VideoNum;
+        item.state = 2;
+        item.videoGoal = videos + config.videoMax2;
+        item.endTime = Now() + config.timer2;
+        var items = line.Items();
+        int next = IndexOf(items, item) + 1;
+        if (next > 0 && next < items.Count && items[next].state == 0)
+        {
+            items[next].state = 1;
+            items[next].unlocked = true;
+            items[next].videoGoal = videos + config.videoMax1;
+        }
+        SaveLine();
+    }
+
+    static int IndexOf(IReadOnlyList<Activity_2_ItemData> items, Activity_2_ItemData item)
+    {
+        for (int i = 0; i < items.Count; i++) if (ReferenceEquals(items[i], item)) return i;
+        return -1;
+    }
+
+    void Redraw(Activity_2_ItemData item)
+    {
+        // a transition started for one item draws that item, even if the screen was retargeted meanwhile
+        int index = IndexOf(line.Items(), item);
+        if (index >= 0) DrawState(index);
+    }
+
+    // ---------- transitions ----------
+
+    void WaitingCallback(Activity_2_ItemData item) => Redraw(item);
+
+    void InformationDeterminationCallback_1(Activity_2_ItemData item, string account)
+    {
+        // the checks run again: the balance or the item may have changed while the dialog was open
+        if (item.state != 1 || item.done) return;
+        if (!CanConfirm(item))
+        {
+            dialogs.Toast(Text("no_money"));
+            return;
+        }
+        item.account = account;
+        Confirm(item);
+        Dispatch(line.DrawStateEvent);
+        Redraw(item);
+    }
+
+    void SetStage(Activity_2_ItemData item, int state, int quota, int timer)
+    {
+        item.state = state;
+        item.videoGoal = VideoNum + quota;
+        item.endTime = Now() + timer - 1;
+        SaveLine();
+        Redraw(item);
+    }
+
+    void WaitingCallback1(Activity_2_ItemData item)
+    {
+        if (item.state == 2 && !item.done) SetStage(item, 2, Config.videoMax2, Config.timer2);
+    }
+
+    void WaitingCallback2(Activity_2_ItemData item)
+    {
+        if (item.state == 2 && !item.done) SetStage(item, 3, Config.videoMax3, Config.timer3);
+    }
+
+    void WaitingCallback3(Activity_2_ItemData item)
+    {
+        if (item.state == 3 && !item.done) SetStage(item, 3, Config.videoMax3, Config.timer3);
+    }
+
+    /// <summary>Enters the queue: a random size from minMan up to maxMan - 1.</summary>
+    void WaitingCallback4(Activity_2_ItemData item)
+    {
+        if (item.state != 3 || item.done) return;
+        var config = Config;
+        long now = Now();
+        item.state = 4;
+        item.videoGoal = VideoNum + config.videoMax3;
+        int n = RandomRange(config.minMan, config.maxMan);
+        item.queueLeft = n;
+        item.queueTotal = n;
+        item.lastQueueTime = now;
+        item.endTime = now + config.timer4 - 1;
+        item.queueExtra = 0;
+        SaveLine();
+        Redraw(item);
+    }
+
+    void WaitingCallback5(Activity_2_ItemData item)
+    {
+        if (item.state != 4 || item.done) return;
+        dialogs.Submitting(2, () =>
+        {
+            if (item.state == 4 && !item.done) SetStage(item, 5, Config.videoMax5, Config.timer5);
+        });
+    }
+
+    void WaitingCallback6(Activity_2_ItemData item)
+    {
+        if (item.state == 5 && !item.done) SetStage(item, 5, Config.videoMax5, Config.timer5);
+    }
+
+    void WaitingCallback7(Activity_2_ItemData item)
+    {
+        if (item.state != 5 || item.done) return;
+        if (PaidMode())
+        {
+            item.state = 6;
+            SaveLine();
+            Redraw(item);
+            return;
+        }
+        item.done = true;
+        SaveLine();
+        screen.After(0.5f, () => InvokeShowPaymentProcessView3(item));
+    }
+
+    void InvokeShowPaymentProcessView3(Activity_2_ItemData item) =>
+        dialogs.Payment(new PaymentRequest(PaymentPanel.FinalCard, E_UI_Layer.Bottom, () => WaitingCallback10(item))
+        {
+            OwnFinalCard = line.OwnFinalCard,
+        });
+
+    void InformationDeterminationCallback(Activity_2_ItemData item, string account)
+    {
+        if (item.state != 6 || item.done) return;
+        item.account = account;
+        SaveLine();
+        if (ReferenceEquals(Item, item) && Current != null) Show(Current with { Account = account });
+    }
+
+    /// <summary>The account is submitted: the payout wait starts and the discounted purchase is offered.</summary>
+    void WaitingCallback8(Activity_2_ItemData item)
+    {
+        if (item.state != 6 || item.submitted || item.done) return;
+        item.submitted = true;
+        item.endTime = Now() + Config.timer6;
+        SaveLine();
+        if (ReferenceEquals(Item, item))
+        {
+            screen.StopCountdown();
+            screen.StartCountdown(CountdownSlot.Payout, SubmittedCountdown);
+            if (Current != null) Show(Current with { FirstType = false });
+        }
+        OfferDiscount(item);
+    }
+
+    /// <summary>The discounted purchase went through: the item is done, then the final card shows.</summary>
+    void WaitingCallback9(Activity_2_ItemData item)
+    {
+        if (item.state != 6 || item.done) return;
+        item.done = true;
+        SaveLine();
+        dialogs.Submitting(2, () =>
+            dialogs.Payment(new PaymentRequest(PaymentPanel.FinalCard, E_UI_Layer.Bottom, () => WaitingCallback10(item))
+            {
+                OwnFinalCard = line.OwnFinalCard,
+            }));
+    }
+
+    void RestartPayoutWait(Activity_2_ItemData item)
+    {
+        if (item.state != 6 || !item.submitted || item.done) return;
+        item.endTime = Now() + Config.timer6;
+        SaveLine();
+        if (!ReferenceEquals(Item, item)) return;
+        screen.StopCountdown();
+        screen.StartCountdown(CountdownSlot.Payout, SubmittedCountdown);
+    }
+
+    void WaitingCallback10(Activity_2_ItemData item)
+    {
+        if (ReferenceEquals(Item, item)) screen.Close(false);
+    }
+
+    // ---------- countdown text ----------
+
+    /// <summary>"DD'D':HH'H':MM'M':SS'S'" with days, else "HH'H':MM'M':SS'S'"; a negative time shows as zero.</summary>
+    public static string CountdownText(long seconds)
+    {
+        long s = Math.Max(seconds, 0);
+        long days = s / 86400, hours = s / 3600 - days * 24, minutes = s / 60 - (s / 3600) * 60, secs = s % 60;
+        return days != 0
+            ? string.Format(CultureInfo.InvariantCulture, "{0:d2}D:{1:d2}H:{2:d2}M:{3:d2}S", days, hours, minutes, secs)
+            : string.Format(CultureInfo.InvariantCulture, "{0:d2}H:{1:d2}M:{2:d2}S", hours, minutes, secs);
+    }
+}

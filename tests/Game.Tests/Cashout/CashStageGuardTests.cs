@@ -1,0 +1,118 @@
+using Xunit;
+
+namespace FiveMerge.Game.Tests.Cashout;
+
+/// <summary>
+/// A confirmation, a purchase or a dialog answer acts once, and only on the item and stage it was opened for:
+/// repeated presses, answers that come twice, late, or after the item moved on change nothing.
+/// </summary>
+public class CashStageGuardTests
+{
+    [Theory]
+    // line, item, what happens between the press and the account dialog's answer, the answers, expected
+    [InlineData("PayPal", 1, "", 2, 2, 0f, "")]
+    [InlineData("Amazon", 0, "", 2, 2, 0f, "")]
+    [InlineData("Amazon", 0, "spend", 1, 1, 5f, "toast no_money")]
+    [InlineData("PayPal", 1, "video goal raised", 1, 1, 20f, "toast no_money")]
+    [InlineData("Amazon", 1, "", 1, 2, 0f, "")]
+    public void The_account_confirmation_checks_again_and_cuts_once(string line, int index, string meanwhile, int answers,
+        int state, float balanceLeft, string lastNote)
+    {
+        using var r = new CashStageRig(line);
+        float target = r.Config.tl2_items![index].targetMoney;
+        r.Balance = target;
+        r.Put(index, 1, it => it.videoGoal = r.Player.videoNum);
+        r.Stage.DrawState(index);
+        r.Stage.OnClick("state1_btn1");
+        var answer = r.Dialogs.PendingAccount!;
+        if (meanwhile == "spend") r.Balance = 5;
+        if (meanwhile == "video goal raised") r.Item(index).videoGoal = r.Player.videoNum + 1;
+        for (int i = 0; i < answers; i++) answer("acc@mail.test");
+
+        Assert.Equal(state, r.Item(index).state);
+        Assert.Equal(balanceLeft, r.Balance);
+        Assert.Equal(state == 2 ? 1 : 0, r.Sent.Count(s => s.StartsWith("asset")));
+        if (lastNote != "") Assert.Equal(lastNote, r.Dialogs.Last);
+        if (state == 2) Assert.Equal(1, r.Item(index + 1).state);
+    }
+
+    [Fact]
+    public void A_double_confirmation_cuts_the_balance_once_and_keeps_the_first_deadline()
+    {
+        using var r = new CashStageRig("PayPal");
+        r.Balance = 45;
+        r.Put(1, 1, it => it.videoGoal = r.Player.videoNum);
+        r.Stage.DrawState(1);
+        r.Stage.OnClick("state1_btn1");
+        var answer = r.Dialogs.PendingAccount!;
+        answer("first@mail.test");
+        var (end, goal, nextGoal) = (r.Item(1).endTime, r.Item(1).videoGoal, r.Item(2).videoGoal);
+        r.Now += 30;
+        r.Player.videoNum += 1;
+        answer("second@mail.test");
+
+        Assert.Equal(25, r.Balance);
+        Assert.Equal((2, end, goal, "first@mail.test"), (r.Item(1).state, r.Item(1).endTime, r.Item(1).videoGoal, r.Item(1).account));
+        Assert.Equal(nextGoal, r.Item(2).videoGoal);
+        Assert.Equal(25, r.Box.Body("PLAYER.json").Contains("\"paypalCash\":25.0") ? 25 : -1);
+    }
+
+    [Fact]
+    public void The_first_PayPal_item_pressed_twice_confirms_once()
+    {
+        using var r = new CashStageRig("PayPal");
+        r.Balance = 25;
+        r.Put(0, 1, it => it.videoGoal = 0);
+        r.Stage.DrawState(0);
+        r.Stage.OnClick("state1_btn1");
+        r.Stage.OnClick("state1_btn1");
+        Assert.Equal(15, r.Balance);
+        Assert.Equal(new[] { "wait 0" }, r.Dialogs.Opened);
+    }
+
+    public static TheoryData<int, int, string, int> Replays => new()
+    {
+        // from, videos missing, script, expected state
+        { 2, 0, "draw pay", 3 },
+        { 2, 1, "draw click:state2_btn1 click:state2_btn2 pay", 3 },
+        { 3, 0, "draw pay", 4 },
+        { 4, 0, "draw pay wait", 5 },
+        { 5, 1, "draw click:state5_btn1 pay wait", 6 },
+        { 5, 0, "draw pay", 6 },
+        { 6, 0, "draw click:state6_btn1 wait", 6 },
+        { 6, 0, "draw click:state6_btn3 pay wait pay", 6 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Replays))]
+    public void Answers_that_come_again_change_nothing_more(int from, int missing, string script, int state)
+    {
+        using var r = new CashStageRig("Amazon");
+        r.Put(0, from, it => { it.endTime = from == 4 ? r.Now - 1 : r.Now + 100; it.videoGoal = r.Player.videoNum + missing; });
+        r.Run(script);
+        var item = r.Item(0);
+        var before = (item.state, item.endTime, item.videoGoal, item.submitted, item.done, item.queueTotal);
+        r.Now += 10;
+        r.Player.videoNum += 1;
+        foreach (var cb in r.Dialogs.Answered.ToList()) cb();
+
+        Assert.Equal(state, item.state);
+        Assert.Equal(before, (item.state, item.endTime, item.videoGoal, item.submitted, item.done, item.queueTotal));
+        Assert.Equal(before, (r.Saved(0).state, r.Saved(0).endTime, r.Saved(0).videoGoal, r.Saved(0).submitted, r.Saved(0).done, r.Saved(0).queueTotal));
+    }
+
+    [Fact]
+    public void An_answer_for_an_item_no_longer_shown_still_reaches_that_item()
+    {
+        using var r = new CashStageRig("PayPal");
+        r.Put(0, 2, it => { it.endTime = r.Now + 100; it.videoGoal = r.Player.videoNum; });
+        r.Put(1, 3, it => { it.endTime = r.Now + 100; it.videoGoal = r.Player.videoNum + 2; });
+        r.Stage.DrawState(0);
+        var confirm = r.Dialogs.PendingPayment!;
+        r.Stage.DrawState(1);
+        confirm();
+        Assert.Equal((3, 3), (r.Item(0).state, r.Item(1).state));
+        Assert.Equal(r.Now + 2000 - 1, r.Item(0).endTime);
+        Assert.Equal(0, r.Screen.Draws[^1].ItemIndex);
+    }
+}
