@@ -100,6 +100,38 @@ public class WindowTests
         finally { Raylib.UnloadImage(img); }
     }
 
+    [WindowFact]
+    public void A_resting_window_draws_at_the_heartbeat_a_change_at_once_and_a_screenshot_is_of_this_frame()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "fivemerge-window-rest.png");
+        File.Delete(path);
+        using (var host = new WindowHost("FiveMerge rest test", 540, 960))
+        {
+            if (!host.Open()) { _out.WriteLine("no window could be made on this display: skipped"); return; }
+            new Node("card").Add<TestCard>();
+            var patch = new Node("patch") { SizeDelta = new Vector2(100, 100), AnchoredPosition = new Vector2(-300, -800) };
+            var image = patch.Add<Image>();
+            image.color = Color.White;
+            var drawn = new List<int>();
+            int seen = 0;
+            host.Run(maxFrames: 61, afterFrame: f =>
+            {
+                if (host.Redraw.FramesDrawn != seen) { seen = host.Redraw.FramesDrawn; drawn.Add(f); }
+                if (f == 40) image.color = new Color(0, 1, 1); // drawn in frame 41
+                if (f == 45) WindowHost.Screenshot(path);     // a frame that was not drawn
+            });
+            // after the first frames: only the heartbeat, half a second after them, and the change
+            var later = drawn.Where(f => f > 10).ToList();
+            Assert.Equal(2, later.Count);
+            Assert.InRange(later[0], 31, 33);
+            Assert.Equal(41, later[1]);
+            Assert.True(host.Redraw.FramesSkipped >= 55, $"skipped {host.Redraw.FramesSkipped} of 61");
+        }
+        var img = Raylib.LoadImage(path);
+        try { AssertPixel(img, 120, 880, 0, 255, 255, "the changed patch"); }
+        finally { Raylib.UnloadImage(img); }
+    }
+
     static void AssertPixel(Raylib_cs.Image img, int x, int y, int r, int g, int b, string what)
     {
         var c = Raylib.GetImageColor(img, x, y);

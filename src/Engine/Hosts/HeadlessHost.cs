@@ -20,16 +20,27 @@ public sealed class HeadlessHost
         App.ResetQuit(); // a quit asked by an earlier run must not end this one
     }
 
+    /// <summary>Which frames a window would show; every frame is still recorded here.</summary>
+    public readonly RedrawGate Redraw = new();
+    bool _resized;
+
     public void Step(float dt = -1)
     {
         World.MakeCurrent();
-        World.Frame(dt < 0 ? FrameTime : dt);
+        float step = dt < 0 ? FrameTime : dt;
+        bool poked = Redraw.InputArrived(World.Input) || _resized;
+        _resized = false;
+        World.Frame(step);
         if (DrawFrames)
         {
             Renderer.BeginFrame();
             World.Draw(Renderer);
+            Redraw.ShouldDraw(Renderer.Fingerprint, poked, step);
         }
     }
+
+    /// <summary>A frame in which the window changed size.</summary>
+    public void Resize() { _resized = true; Step(); }
 
     public void RunFrames(int frames) { for (int i = 0; i < frames; i++) Step(); }
 

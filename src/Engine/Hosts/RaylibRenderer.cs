@@ -74,11 +74,42 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         """;
 
-    public void BeginFrame(int screenW, int screenH)
+    void Place(int screenW, int screenH)
     {
         Scale = MathF.Min(screenW / _design.X, screenH / _design.Y);
         Offset = new Vector2((screenW - _design.X * Scale) / 2, (screenH - _design.Y * Scale) / 2);
         _alpha.Clear(); _clips.Clear();
+    }
+
+    // ---------- fingerprint pass ----------
+
+    FrameFingerprint _print;
+    bool _printing;
+
+    /// <summary>
+    /// Starts a pass that only fingerprints what is drawn (nothing reaches the window), so the host can tell
+    /// whether the frame differs from the one on screen. Text is laid out by this same renderer, so the pass
+    /// costs no extra layout.
+    /// </summary>
+    public void BeginFingerprint(int screenW, int screenH, Color background)
+    {
+        Place(screenW, screenH);
+        _printing = true;
+        _print.Reset();
+        _print.Add(screenW); _print.Add(screenH); _print.Add(background);
+        _print.Add(FiveMerge.Engine.Fonts.Version);
+    }
+
+    public ulong EndFingerprint()
+    {
+        _printing = false;
+        _alpha.Clear(); _clips.Clear();
+        return _print.Value;
+    }
+
+    public void BeginFrame(int screenW, int screenH)
+    {
+        Place(screenW, screenH);
         if (!_grayLoaded)
         {
             _grayLoaded = true;
@@ -136,6 +167,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawQuad(in Matrix3x2 world, Vector4 r, Sprite? sprite, Color tint, bool gray = false, Vector4 uv = default)
     {
+        if (_printing) { _print.Quad(world, r, sprite, tint, gray, uv, CurrentAlpha); return; }
         var col = ToR(tint, CurrentAlpha);
         if (col.A == 0) return;
         SetGray(gray);
@@ -177,6 +209,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawText(in Matrix3x2 world, Vector2 localPos, string text, float size, Color color)
     {
+        if (_printing) { _print.Text(world, localPos, text, size, color, CurrentAlpha); return; }
         SetGray(false);
         var font = FontOf(text, out var index, out var fix);
         if (!BeginRun(world, localPos, size, fix, out var px)) return;
@@ -203,6 +236,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawTextMesh(in Matrix3x2 world, Vector2 localPos, string text, float size, Color color, IReadOnlyList<MeshEffect> effects)
     {
         var font = FontOf(text, out var index, out var fix);
+        if (_printing)
+        {
+            _print.Text(world, localPos, text, size, color, CurrentAlpha);
+            _print.Add(fix);
+            BuildGlyphStream(font, index, text, size * fix / font.BaseSize, Color32.From(color), _stream);
+            foreach (var fx in effects) fx.ModifyMesh(_stream);
+            _print.Mesh(_stream);
+            return;
+        }
         if (!BeginRun(world, localPos, size, fix, out var px)) return;
         // the stream is in the run's local units (y up, origin at the line box's top-left); texels to units:
         float unit = size * fix / font.BaseSize;
@@ -322,6 +364,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawPolygon(in Matrix3x2 world, ReadOnlySpan<Vector2> pts, ReadOnlySpan<Vector2> uvs, Sprite? sprite, Color tint, bool gray = false)
     {
         if (pts.Length < 3) return;
+        if (_printing) { _print.Polygon(world, pts, uvs, sprite, tint, gray, CurrentAlpha); return; }
         var col = ToR(tint, CurrentAlpha);
         if (col.A == 0) return;
         SetGray(gray);
@@ -356,6 +399,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void PushClip(Vector4 w)
     {
+        if (_printing) { _print.Clip(w); _clips.Push(default); return; }
         var a = ToScreen(new Vector2(w.X, w.Y + w.W));
         var rect = new Rectangle(a.X, a.Y, w.Z * Scale, w.W * Scale);
         if (_clips.Count > 0)
@@ -371,6 +415,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void PopClip()
     {
+        if (_printing) { _print.EndClip(); if (_clips.Count > 0) _clips.Pop(); return; }
         if (_clips.Count > 0) _clips.Pop();
         ApplyClip();
     }

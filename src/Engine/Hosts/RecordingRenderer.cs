@@ -15,16 +15,23 @@ public sealed class RecordingRenderer : IRenderer
 
     public float CurrentAlpha => _alpha.Count == 0 ? 1f : _alpha.Peek();
 
-    public void BeginFrame() { Commands.Clear(); _alpha.Clear(); _clips.Clear(); }
+    FrameFingerprint _print;
+
+    /// <summary>The fingerprint of what this frame drew so far (kept whether or not commands are recorded).</summary>
+    public ulong Fingerprint => _print.Value;
+
+    public void BeginFrame() { Commands.Clear(); _alpha.Clear(); _clips.Clear(); _print.Reset(); _print.Add(Fonts.Version); }
 
     public void DrawQuad(in Matrix3x2 world, Vector4 localRect, Sprite? sprite, Color tint, bool gray = false, Vector4 uv = default)
     {
+        _print.Quad(world, localRect, sprite, tint, gray, uv, CurrentAlpha);
         if (!Recording) return;
         Commands.Add(new DrawCommand("quad", CurrentNode, sprite?.Name, null, tint.WithAlpha(tint.a * CurrentAlpha), Bounds(world, localRect)));
     }
 
     public void DrawPolygon(in Matrix3x2 world, ReadOnlySpan<Vector2> pts, ReadOnlySpan<Vector2> uvs, Sprite? sprite, Color tint, bool gray = false)
     {
+        _print.Polygon(world, pts, uvs, sprite, tint, gray, CurrentAlpha);
         if (!Recording || pts.Length == 0) return;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (var p in pts)
@@ -37,6 +44,7 @@ public sealed class RecordingRenderer : IRenderer
 
     public void DrawText(in Matrix3x2 world, Vector2 localPos, string text, float size, Color color)
     {
+        _print.Text(world, localPos, text, size, color, CurrentAlpha);
         if (!Recording) return;
         var m = MeasureText(text, size);
         Commands.Add(new DrawCommand("text", CurrentNode, null, text, color.WithAlpha(color.a * CurrentAlpha),
@@ -46,8 +54,8 @@ public sealed class RecordingRenderer : IRenderer
     /// <summary>Deterministic measure: every character is 0.55 of the size wide (CJK and Thai glyphs 1.0).</summary>
     public Vector2 MeasureText(string text, float size) => new(HeadlessMetrics.Width(text, size), size);
 
-    public void PushClip(Vector4 worldRect) => _clips.Push(worldRect);
-    public void PopClip() { if (_clips.Count > 0) _clips.Pop(); }
+    public void PushClip(Vector4 worldRect) { _print.Clip(worldRect); _clips.Push(worldRect); }
+    public void PopClip() { _print.EndClip(); if (_clips.Count > 0) _clips.Pop(); }
     public void PushAlpha(float alpha) => _alpha.Push(CurrentAlpha * alpha);
     public void PopAlpha() { if (_alpha.Count > 0) _alpha.Pop(); }
 

@@ -29,6 +29,13 @@ public sealed class WindowHost : IDisposable
     /// <summary>Why no window with OpenGL can open here, in one line; null when one can.</summary>
     public static string? DisplayProblem() => Library.Check();
 
+    /// <summary>
+    /// The window's flags; the reference program of the benchmarks opens its window with the same. No
+    /// multisampling: every sprite is drawn anti-aliased already, screenshots of every screen with and without it
+    /// differ by a few levels on a few pixels, and it doubles the cost of a software rasterizer.
+    /// </summary>
+    public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+
     /// <summary>Opens the window; false when no window could be made.</summary>
     public bool Open()
     {
@@ -41,7 +48,7 @@ public sealed class WindowHost : IDisposable
         {
             if (!Library.OpenWindow(_width, _height, _title)) return false;
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(60);
+            // the run loop holds the frame rate itself: it also runs the frames it does not draw
             _audioReady = Library.OpenAudio();
             if (!_audioReady) Log.Notice("no audio device: the game runs silent");
             _nativeOpen = true;
@@ -55,10 +62,17 @@ public sealed class WindowHost : IDisposable
         return true;
     }
 
+    /// <summary>Decides which frames reach the screen; the loop reads input and steps the world every frame.</summary>
+    public readonly RedrawGate Redraw = new();
+
+    public const int FrameRate = 60;
+    static WindowHost? _running;
+    bool _lastFrameShown;
+
     /// <summary>
     /// Runs frames until the window closes, or for a number of frames, or until <paramref name="until"/> says so
     /// after a frame; can save a screenshot after the last counted frame. Returns why the screenshot could not
-    /// be saved, or null.
+    /// be saved, or null. Frames whose picture would not change are stepped but not drawn (see <see cref="Redraw"/>).
     /// </summary>
     public string? Run(int maxFrames = -1, string? screenshotPath = null, Action<int>? afterFrame = null, Func<bool>? until = null)
     {
@@ -66,36 +80,71 @@ public sealed class WindowHost : IDisposable
         int frames = 0;
         string? problem = null;
         bool paused = false, focused = Raylib.IsWindowFocused();
-        while (!Raylib.WindowShouldClose() && !App.QuitRequested)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double period = 1.0 / FrameRate, next = 0, previous = 0;
+        _running = this;
+        try
         {
-            bool minimised = Raylib.IsWindowMinimized();
-            if (minimised != paused) { paused = minimised; App.RaisePause(paused); }
-            bool hasFocus = Raylib.IsWindowFocused();
-            if (hasFocus != focused) { focused = hasFocus; App.RaiseFocus(focused); }
-            float dt = maxFrames >= 0 ? 1f / 60f : Raylib.GetFrameTime();
-            ReadInput();
-            World.Frame(dt);
-            _audio?.Update();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-            var r = Renderer!;
-            r.BeginFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            var bg = new Raylib_cs.Color((byte)(Background.r * 255), (byte)(Background.g * 255), (byte)(Background.b * 255), (byte)255);
-            Raylib.DrawRectangle((int)r.Offset.X, (int)r.Offset.Y, (int)(World.DesignSize.X * r.Scale + 0.5f), (int)(World.DesignSize.Y * r.Scale + 0.5f), bg);
-            World.Draw(r);
-            r.EndFrame();
-            Raylib.EndDrawing();
-            frames++;
-            afterFrame?.Invoke(frames);
-            if (until != null && until()) break;
-            if (maxFrames >= 0 && frames >= maxFrames)
+            while (!Raylib.WindowShouldClose() && !App.QuitRequested)
             {
-                if (screenshotPath != null) problem = Screenshot(screenshotPath);
-                break;
+                double now = clock.Elapsed.TotalSeconds;
+                bool minimised = Raylib.IsWindowMinimized();
+                if (minimised != paused) { paused = minimised; App.RaisePause(paused); }
+                bool hasFocus = Raylib.IsWindowFocused();
+                if (hasFocus != focused) { focused = hasFocus; App.RaiseFocus(focused); }
+                float dt = maxFrames >= 0 ? 1f / FrameRate : frames == 0 ? (float)period : (float)(now - previous);
+                previous = now;
+                ReadInput();
+                bool poked = Redraw.InputArrived(World.Input) || Raylib.IsWindowResized();
+                World.Frame(dt);
+                _audio?.Update();
+                bool lastCounted = maxFrames >= 0 && frames + 1 >= maxFrames;
+                if (Redraw.ShouldDraw(Fingerprint(), poked, dt, force: lastCounted && screenshotPath != null)) Present();
+                else
+                {
+                    _lastFrameShown = false;
+                    Raylib.PollInputEvents(); // a drawn frame polls as it swaps
+                }
+                frames++;
+                afterFrame?.Invoke(frames);
+                if (until != null && until()) break;
+                if (maxFrames >= 0 && frames >= maxFrames)
+                {
+                    if (screenshotPath != null) problem = Screenshot(screenshotPath);
+                    break;
+                }
+                // hold the frame rate: sleep to the next frame's start, never catching up in bursts
+                next = Math.Max(next + period, clock.Elapsed.TotalSeconds - period);
+                double wait = next - clock.Elapsed.TotalSeconds;
+                if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
             }
         }
+        finally { _running = null; }
         App.RaiseQuit();
         return problem;
+    }
+
+    ulong Fingerprint()
+    {
+        var r = Renderer!;
+        r.BeginFingerprint(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Background);
+        World.Draw(r);
+        return r.EndFingerprint();
+    }
+
+    /// <summary>Draws the world into the window and shows it.</summary>
+    void Present()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        var r = Renderer!;
+        r.BeginFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var bg = new Raylib_cs.Color((byte)(Background.r * 255), (byte)(Background.g * 255), (byte)(Background.b * 255), (byte)255);
+        Raylib.DrawRectangle((int)r.Offset.X, (int)r.Offset.Y, (int)(World.DesignSize.X * r.Scale + 0.5f), (int)(World.DesignSize.Y * r.Scale + 0.5f), bg);
+        World.Draw(r);
+        r.EndFrame();
+        Raylib.EndDrawing();
+        _lastFrameShown = true;
     }
 
     /// <summary>Saves what the window shows now as a PNG; returns why it could not, or null.</summary>
@@ -105,6 +154,8 @@ public sealed class WindowHost : IDisposable
         {
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            // a frame that was not drawn is drawn now, so the picture is of this frame for certain
+            if (_running is { _lastFrameShown: false } host) host.Present();
             var img = Raylib.LoadImageFromScreen();
             // the library's own warning would be a second line on the terminal
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);

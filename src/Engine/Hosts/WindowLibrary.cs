@@ -63,7 +63,7 @@ public sealed class RaylibWindowLibrary : IWindowLibrary
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+            Raylib.SetConfigFlags(WindowHost.WindowFlags);
             Raylib.InitWindow(width, height, title);
             return Raylib.IsWindowReady();
         }
