@@ -26,14 +26,12 @@ public sealed partial class GameUIView
             UI.Image("glow_top", a.Find("glow")).At(-300, 700).Size(900, 900).Color(new Color(1, 0.8f, 1, 0.18f)).Raycast(false),
             UI.Image("glow_bottom", a.Find("glow")).At(360, -700).Size(1000, 1000).Color(new Color(1, 0.75f, 0.5f, 0.16f)).Raycast(false),
 
-            // top bar: level pill and settings
-            UI.Sliced("levelPill", a.Find("panel_dark")).At(-330, 860).Size(360, 120).Raycast(false).Add(
-                BoardLabel.Text("levelLabel", "board_level", 48, Cream).At(-62, 0).Size(200, 70).BestFit(26, 48),
-                UI.Text("leveltxt", "1", 76, Gold).At(98, 2).Size(116, 100).Outline(Ink, 5).BestFit(26, 76)),
-            UI.Button("setBtn", a.Find("icon_settings")).At(440, 860).Size(120, 120),
+            // top bar: the balance counters and settings
+            StatusBars(),
+            UI.Button("setBtn", a.Find("icon_settings")).At(462, 884).Size(106, 106),
 
             // score card: score against target, and the steps left
-            UI.Sliced("scoreCard", a.Find("panel")).At(0, 630).Size(1000, 330).Raycast(false).Add(
+            UI.Sliced("scoreCard", a.Find("panel")).At(0, 620).Size(1000, 330).Raycast(false).Add(
                 BoardLabel.Text("scoreLabel", "board_score", 46, Plum).At(-250, 112).Size(400, 60).BestFit(24, 46),
                 UI.Text("scoretxt", "0", 96, Ink).At(-250, 36).Size(420, 110).BestFit(40, 96),
                 BoardLabel.Text("targetLabel", "board_target", 46, Plum).At(250, 112).Size(400, 60).BestFit(24, 46),
@@ -42,6 +40,10 @@ public sealed partial class GameUIView
                     UI.Filled("score_fill", a.Find("bar_fill"), FillMethod.Horizontal, 0).Stretch(3, 3, 3, 3).Raycast(false)),
                 BoardLabel.Text("stepsLabel", "board_steps", 42, Plum).At(-385, -92).Size(190, 60).BestFit(22, 42),
                 UI.Node("stepStars", steps).Stretch()),
+            // the level as a ribbon over the card's top edge
+            UI.Sliced("levelPill", a.Find("panel_title")).At(0, 786).Size(330, 96).Raycast(false).Add(
+                BoardLabel.Text("levelLabel", "board_level", 42, Cream).At(-50, 4).Size(180, 64).Outline(Ink, 4).BestFit(22, 42),
+                UI.Text("leveltxt", "1", 64, Gold).At(90, 4).Size(110, 80).Outline(Ink, 5).BestFit(24, 64)),
 
             // merge progress bar (cash mode): thresholds at 24, 45 and 90 merged pieces, a gift at 100
             UI.Sliced("jindu1", a.Find("bar_bg")).At(-30, 420).Size(900, 56).Raycast(false).Add(

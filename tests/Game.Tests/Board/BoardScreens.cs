@@ -24,8 +24,22 @@ public sealed class BoardScreens : IScreenEntries
         {
             View = "GameUIView",
             CashOn = true,
-            // the score card and the chest at the end of the merge bar
-            Colours = [Color.FromHex("#FFF7E6"), Color.FromHex("#B9794C")],
+            Open = s => ScreenStage.Balances(1250, 12.5f, 3.75f),
+            // the score card, the chest at the end of the merge bar, the PayPal counter's green note
+            Colours = [Color.FromHex("#FFF7E6"), Color.FromHex("#B9794C"), Color.FromHex("#1E8A3E")],
+        };
+        yield return new ScreenEntry("FlyInAsset")
+        {
+            View = "GameUIView",
+            CashOn = true,
+            Open = s =>
+            {
+                ScreenStage.Balances(1250, 12.5f, 3.75f);
+                s.Ui.AllFlyInAsset(AssetsState.PayPal);
+            },
+            // mid-burst: the icons scattered and the first ones on their way up
+            Settle = 0.9f,
+            Colours = [Color.FromHex("#FFF7E6"), Color.FromHex("#1E8A3E")],
         };
         yield return new ScreenEntry("ContinueView")
         {

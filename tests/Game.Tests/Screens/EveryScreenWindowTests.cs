@@ -72,7 +72,7 @@ public class EveryScreenWindowTests
             Prefs.Reload();
             ResetGlobals();
             LanguageManager.LanguageOverride = lang;
-            GameManager.Sdk = new SdkManager { m_sdk_state = Mode_SDK_State.Simulated };
+            GameManager.Sdk = new SdkManager { m_sdk_state = Mode_SDK_State.Simulated, Host = new GameSdkHost() };
             GameUIView.RandomFactory = () => new BoardRandom(7);
             LoadingView.RandomRange = (_, max) => max;
 

@@ -52,4 +52,16 @@ public sealed class ScreenStage
     /// <summary>Opens a view by name, filling it in the callback as its opener does.</summary>
     public void Show<T>(string name, E_UI_Layer layer, Action<T>? init = null) where T : UIBase =>
         Ui.ShowView(name, layer, init);
+
+    /// <summary>Sets the three balances and redraws their counters, so a screen shows believable figures.</summary>
+    public static void Balances(int coins, float paypal, float amazon)
+    {
+        var p = GameDataManager.GetInstance().playerData;
+        p.gems = coins;
+        p.paypalCash = paypal;
+        p.amazonCash = amazon;
+        Events.UpdateAsset.Send(0, false, AssetsState.Gem);
+        Events.UpdateAsset.Send(0, false, AssetsState.PayPal);
+        Events.UpdateAsset.Send(0, false, AssetsState.Amazon);
+    }
 }
