@@ -13,7 +13,7 @@ public class BoardWindowTests
     public void The_game_starts_in_a_window_and_a_scripted_drag_merges_three_pieces()
     {
         var dir = BoardViewHarness.NewDir();
-        var shot = Path.Combine(Path.GetTempPath(), "fivemerge-board-window.png");
+        var shot = Path.Combine(Path.GetTempPath(), $"fivemerge-board-window-{Guid.NewGuid():N}.png");
         File.Delete(shot);
         var prev = World.Current;
         var oldPersistent = AppPaths.PersistentDataPath;

@@ -57,8 +57,8 @@ public class LocalizedWindowTests : IDisposable
                 UI.Text("state", "", 80).Loc(Keys[1]).At(0, 300).Size(1000, 120)
             ).Stretch().Build();
 
-            string thai = Path.Combine(Path.GetTempPath(), "fivemerge-loc-th.png");
-            string japanese = Path.Combine(Path.GetTempPath(), "fivemerge-loc-jp.png");
+            string thai = Path.Combine(Path.GetTempPath(), $"fivemerge-loc-th-{Guid.NewGuid():N}.png");
+            string japanese = Path.Combine(Path.GetTempPath(), $"fivemerge-loc-jp-{Guid.NewGuid():N}.png");
             File.Delete(thai);
             File.Delete(japanese);
             var fontsUsed = new List<(string text, Dictionary<int, int>? glyphs)>();
