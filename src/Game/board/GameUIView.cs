@@ -23,13 +23,6 @@ public sealed partial class GameUIView : UIBase
     public static Func<IBoardRandom> RandomFactory { get => _randomFactoryPerGame.Value; set => _randomFactoryPerGame.Value = value; }
     static readonly PerWorld<Func<IBoardRandom>> _randomFactoryPerGame = new(() => () => new BoardRandom());
 
-    /// <summary>
-    /// Fills a reward view that the end of a move opened (1 PayPal, 2 chest, 3 wheel); the reward views set it
-    /// when they exist. Without it the view opens as it is.
-    /// </summary>
-    public static Action<int, UIBase>? RewardViewInit { get => _rewardViewInitPerGame.Value; set => _rewardViewInitPerGame.Value = value; }
-    static readonly PerWorld<Action<int, UIBase>?> _rewardViewInitPerGame = new(() => default);
-
     public Node? grids;
     public Node? elements;
     public Node? comboTr;
@@ -99,7 +92,11 @@ public sealed partial class GameUIView : UIBase
         rules = new BoardRules(SettingsFromTuning(), new BoardProgress(), RandomFactory())
         {
             cashOn = CashOn,
-            paypalRewardViewOpen = () => UIManager.GetInstance().GetView<UIBase>("PaypalRewardView") != null,
+            paypalRewardViewOpen = () =>
+            {
+                var ui = UIManager.GetInstance();
+                return ui.GetView<UIBase>(PaypalRewardViewName) != null || ui.IsLoading(PaypalRewardViewName);
+            },
         };
         PullProgress();
 
@@ -582,17 +579,24 @@ public sealed partial class GameUIView : UIBase
         combo = 1;
     }
 
-    /// <summary>Opens the reward view asked for at the end of a move; one that is not built yet is skipped.</summary>
+    const string PaypalRewardViewName = "PaypalRewardView";
+
+    /// <summary>
+    /// Opens the reward view asked for at the end of a move: the PayPal pop-up with a fresh amount that needs a
+    /// video; a view that is not built yet is skipped.
+    /// </summary>
     public void RequestRewardView(int kind)
     {
-        string? name = kind switch { 1 => "PaypalRewardView", 2 => "TreasureChestView", 3 => "TurnTableView", _ => null };
+        string? name = kind switch { 1 => PaypalRewardViewName, 2 => "TreasureChestView", 3 => "TurnTableView", _ => null };
         if (name == null) return;
         if (!Resources.HasTemplate("UIView/" + name))
         {
             Log.Info($"reward view {name} requested at the end of a move; it is not built yet, skipped");
             return;
         }
-        UIManager.GetInstance().ShowView<UIBase>(name, E_UI_Layer.Middle, v => RewardViewInit?.Invoke(kind, v));
+        var ui = UIManager.GetInstance();
+        if (kind == 1) ui.ShowView<PaypalRewardView>(name, E_UI_Layer.Middle, v => v.Init(GameManager.GetPP(), false));
+        else ui.ShowView<UIBase>(name, E_UI_Layer.Middle);
     }
 
     // ---------------------------------------------------------------- numbers

@@ -192,10 +192,14 @@ public class UIManager : SingletonManager<UIManager>
         n.Get<IInexactEnunciation>()?.Init(text, color);
     }
 
+    const string FlyInAssetPath = "UICommon/FlyInAsset";
+
     /// <summary>The reward fly-in burst on "SYSTEM"; nothing at all for <see cref="AssetsState.None"/>.</summary>
     public void AllFlyInAsset(AssetsState state, Action? onDone = null)
     {
         if (state == AssetsState.None) return;
+        // without a burst to show, the credit still reaches its counter
+        if (!Resources.HasTemplate(FlyInAssetPath)) { onDone?.Invoke(); return; }
         SHowPopupView<IFlyInAsset>("UICommon/FlyInAsset", f => f.Init(state, onDone), E_UI_Layer.System);
     }
 
