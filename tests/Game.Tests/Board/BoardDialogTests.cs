@@ -244,7 +244,6 @@ public class BoardDialogTests
     }
 
     [Theory]
-    [InlineData("12 12 2 12 3", "PaypalRewardView")]
     [InlineData("1 1c 2 1 3", "TreasureChestView")]
     [InlineData("1w 1 2 1 3", "TurnTableView")]
     public void A_reward_view_that_is_not_built_yet_is_logged_and_skipped(string bottomRow, string viewName)
@@ -262,6 +261,26 @@ public class BoardDialogTests
         Assert.False(h.Manager.drag);
         h.AssertBoardWhole();
         Assert.DoesNotContain(h.View!.board.Cast<Element>(), e => e.isGift);
+        Assert.Empty(h.Problems);
+    }
+
+    [Fact]
+    public void A_PayPal_request_opens_its_pop_up_with_a_fresh_amount_for_the_balance()
+    {
+        // merging three top-level pieces asks for a PayPal reward
+        string[] rows = [.. BoardViewTests.MergeBoard[..4], "12 12 2 12 3"];
+        using var h = new BoardViewHarness(prepare: Saved(rows, steps: 5, score: 0, level: 1, target: 500));
+        h.StartToBoard();
+        Press(h, "yesBtn");
+
+        h.DragCell(3, 0, -1, 0);
+        h.WaitIdle();
+        Assert.True(h.Host.RunUntil(() => h.Shown("PaypalRewardView"), 2), "no PayPal pop-up");
+
+        var popup = h.Ui.GetView<PaypalRewardView>("PaypalRewardView")!;
+        Assert.InRange(popup.amount, 105f, 115f);
+        Assert.Equal(LanguageManager.MoneyText(popup.amount), popup.GetUIComponent<Text>("qiantxt")!.text);
+        Assert.Equal(0, h.Manager.showView);
         Assert.Empty(h.Problems);
     }
 

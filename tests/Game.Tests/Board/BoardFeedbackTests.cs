@@ -122,7 +122,7 @@ public class BoardFeedbackTests
         Assert.Equal(0.24f, view.GetUIComponent<Image>("jindu1_fill")!.fillAmount, 3);
         Assert.False(view.GetUIComponent<Image>("p1")!.enabled);
         Assert.True(view.GetUIComponent<Image>("p2")!.enabled);
-        Assert.Contains(h.LogLines, l => l.Message.Contains("PaypalRewardView"));
+        Assert.True(h.Shown("PaypalRewardView"), "the threshold's PayPal reward did not open");
     }
 
     [Fact]
