@@ -182,11 +182,12 @@ public sealed partial class GameUIView : UIBase
         p.mergeStage = r.mergeStage;
     }
 
-    void PushSteps()
+    /// <summary>Shows the steps left; the spent step is saved at once unless the move has already scored.</summary>
+    void PushSteps(bool save)
     {
         if (Player.stepNum == rules.progress.stepNum) return;
         Player.stepNum = rules.progress.stepNum;
-        Data.SaveData(Qen_Tag.PLAYER_FILE);
+        if (save) Data.SaveData(Qen_Tag.PLAYER_FILE);
     }
 
     void PushProgress()
@@ -369,7 +370,7 @@ public sealed partial class GameUIView : UIBase
             }
         }
 
-        PushSteps();
+        PushSteps(save: true);
         SetStepStar();
         var partner = board[step.to.x, step.to.y]!;
         gm.endTarget = piece.node;
@@ -457,8 +458,10 @@ public sealed partial class GameUIView : UIBase
     internal void WalkerArrived(Element e)
     {
         int multiple = rules.settings.scoreMultiple;
-        Player.AddScore(e.lv * multiple);
-        Player.AddElementMerge100(1);
+        // shown now, saved with the board at the end of the move: a quit mid-move keeps neither half
+        var p = Player;
+        p.score = SaturatingMath.Add(p.score, e.lv * multiple);
+        p.elementMerge100 = Math.Min(p.elementMerge100 + 1, 100);
         BoardEvents.UpdateGameData.Send();
         var tasks = Data.dailyTaskData;
         tasks.AddProgress(7);
@@ -544,7 +547,7 @@ public sealed partial class GameUIView : UIBase
         BoardEvents.InitListIndex.Send();
         if (step.chainContinues)
         {
-            PushSteps();
+            PushSteps(save: false);
             SetStepStar();
             var merge = (MergeStep)rules.NextStep();
             movedArrived = partnerArrived = true;
@@ -561,17 +564,15 @@ public sealed partial class GameUIView : UIBase
         Manager.drag = false;
         // a PayPal request that waits for an open reward view stays pending for a later move
         Manager.showView = step.viewDeferred ? 1 : 0;
+        if (step.gift is { } gift) ElementOf(gift.id)?.ShowGift(gift.kind);
+        // the board and the score of the move are saved together, the board first: a quit between the two
+        // keeps the points from before the move, never the old board with the new points
+        SaveMapData();
         PushProgress();
         // the board's task counts are kept once per move, so a quit does not lose them
         Data.SaveData(Qen_Tag.DAILY_TASK_FILE);
         if (step.levelCompleted) CompleteTargetShow();
-        else SaveMapData();
         if (step.progressEmptied) UpdateJindu1();
-        if (step.gift is { } gift)
-        {
-            ElementOf(gift.id)?.ShowGift(gift.kind);
-            SaveMapData();
-        }
         // a reached target keeps the score on the card while the banner plays; the new level shows after it
         if (!step.levelCompleted) UpdateGameData();
         SetStepStar();

@@ -259,6 +259,8 @@ public sealed partial class BoardRules
             }
         }
 
+        // the old board goes once the target dialog closes: its new gift moves to the next board
+        carriedGift = step.levelCompleted ? step.gift : null;
         phase = Phase.Idle;
         if (showView == ViewPaypal && paypalRewardViewOpen())
         {

@@ -94,6 +94,7 @@ public sealed partial class BoardRules
     public BoardStart CreateElement(IReadOnlyList<BoardPieceData>? saved)
     {
         RequireIdle();
+        carriedGift = null;
         operate_Num = random.Range(2, 6);
         if (saved is { Count: > 0 })
         {
@@ -110,8 +111,13 @@ public sealed partial class BoardRules
     {
         RequireIdle();
         streakRefills = 0;
+        var gift = carriedGift;
         CreateElement(null);
+        if (gift is { } g) board[g.x, g.y]?.ShowGift(g.kind);
     }
+
+    /// <summary>The gift earned in the move that reached the level target, for the board dealt after it.</summary>
+    GiftPlacement? carriedGift;
 
     /// <summary>
     /// The saved form of the board: all 25 pieces, column by column, or an empty list while any cell is empty.
