@@ -53,17 +53,21 @@ public static class Log
     }
 
     /// <summary>
-    /// A failure the player must know of: one line on standard error whether or not the log is on, and a
-    /// warning in the log. The same text is shown once per run, so a failure that repeats cannot flood.
+    /// A failure the player must know of: one line on standard error whether or not the log is on, and an
+    /// entry in the log. A notice with a <paramref name="key"/> is shown once per run for that key, so a
+    /// failure that repeats cannot flood.
     /// </summary>
-    public static void Notice(string message)
+    public static void Notice(string message, string? key = null, LogLevel level = LogLevel.Error)
     {
         var s = Writing;
-        bool first;
-        lock (s.NoticesShown) first = s.NoticesShown.Add(message);
-        if (!first) return;
+        if (key != null)
+        {
+            bool first;
+            lock (s.NoticesShown) first = s.NoticesShown.Add(key);
+            if (!first) return;
+        }
         bool echoed = s.Enabled && Echo;
-        Write(LogLevel.Warning, message, "");
+        Write(level, message, "");
         if (!echoed)
             lock (Gate) Console.Error.WriteLine(NoticePrefix + message);
         try { s.Noticed?.Invoke(message); }

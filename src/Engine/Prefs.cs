@@ -7,7 +7,15 @@ namespace FiveMerge.Engine;
 /// <summary>Stored key-value preferences, kept in "prefs.json" in the persistent folder.</summary>
 public static class Prefs
 {
-    sealed class State { public Dictionary<string, string>? Values; public string? LoadedFrom; }
+    sealed class State
+    {
+        public Dictionary<string, string>? Values;
+        public string? LoadedFrom;
+        // the file could not be read nor kept aside: writing would overwrite the only copy
+        public bool NotSaved;
+        // the folder refused a write: nothing more is tried in this run
+        public bool ReadOnly;
+    }
     static readonly PerWorld<State> state = new(() => new State());
 
     static string FilePath => Path.Combine(AppPaths.PersistentDataPath, "prefs.json");
@@ -19,10 +27,13 @@ public static class Prefs
             var st = state.Value;
             if (st.Values != null && st.LoadedFrom == FilePath) return st.Values;
             st.LoadedFrom = FilePath;
+            st.NotSaved = st.ReadOnly = false;
             st.Values = new Dictionary<string, string>(StringComparer.Ordinal);
+            string? problem = null;
             try
             {
-                if (File.Exists(FilePath))
+                if (Directory.Exists(FilePath)) problem = "a folder stands where the file should be";
+                else if (File.Exists(FilePath))
                 {
                     var read = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(FilePath));
                     if (read != null) st.Values = new Dictionary<string, string>(read, StringComparer.Ordinal);
@@ -30,13 +41,31 @@ public static class Prefs
             }
             catch (Exception ex) when (ex is IOException or JsonException or UnauthorizedAccessException)
             {
-                Log.Warning("prefs.json unreadable, starting empty: " + ex.Message);
-                // keep what was there for a look later: the next save would overwrite it
-                if (ex is JsonException)
-                    try { File.Move(FilePath, FilePath + ".corrupt", overwrite: true); }
-                    catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException) { Log.Warning("prefs.json not kept aside: " + moveEx.Message); }
+                problem = ex.Message;
             }
+            if (problem != null) SetAside(st, problem);
             return st.Values;
+        }
+    }
+
+    /// <summary>Keeps an unusable file for a look later, before the next save would overwrite it.</summary>
+    static void SetAside(State st, string problem)
+    {
+        var aside = FilePath + ".corrupt";
+        try
+        {
+            if (Directory.Exists(FilePath))
+            {
+                if (File.Exists(aside)) File.Delete(aside);
+                Directory.Move(FilePath, aside);
+            }
+            else File.Move(FilePath, aside, overwrite: true);
+            Log.Notice($"prefs.json could not be read ({problem}); kept aside as prefs.json.corrupt, the settings start afresh");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            st.NotSaved = true;
+            Log.Notice($"prefs.json could not be read ({problem}) and could not be kept aside ({ex.Message}); the settings are not saved in this run");
         }
     }
 
@@ -58,13 +87,22 @@ public static class Prefs
 
     public static void Save()
     {
+        var values = Values;
+        var st = state.Value;
+        if (st.NotSaved || st.ReadOnly) return;
         try
         {
-            AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(Values), new UTF8Encoding(false));
+            AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(values), new UTF8Encoding(false));
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (AtomicFile.IsFolderRefusal(ex))
         {
-            Log.Error("prefs.json not saved: " + ex.Message);
+            // every later save would fail the same way
+            st.ReadOnly = true;
+            Log.Notice($"the data folder {Path.GetDirectoryName(FilePath)} cannot be written ({ex.Message}); the game runs on without saving", key: "data folder " + Path.GetDirectoryName(FilePath));
+        }
+        catch (Exception ex) when (ex is IOException)
+        {
+            Log.Notice("prefs.json not saved: " + ex.Message, key: "not saved: " + FilePath);
         }
     }
 }

@@ -108,7 +108,7 @@ public sealed unsafe class RaylibFonts : IDisposable
         }
         catch (System.ComponentModel.Win32Exception)
         {
-            Log.Notice("fontconfig not found (install the package fontconfig): texts use the built-in font");
+            Log.Notice("fontconfig not found (install the package fontconfig): texts use the built-in font", level: LogLevel.Warning);
         }
         catch (Exception ex) { Log.Warning("fc-match: " + ex.Message); }
         return null;

@@ -50,7 +50,7 @@ public sealed class WindowHost : IDisposable
             Raylib.SetExitKey(KeyboardKey.Null);
             // the run loop holds the frame rate itself: it also runs the frames it does not draw
             _audioReady = Library.OpenAudio();
-            if (!_audioReady) Log.Notice("no audio device: the game runs silent");
+            if (!_audioReady) Log.Notice("no audio device: the game runs silent", level: LogLevel.Warning);
             _nativeOpen = true;
         }
         _open = true;

@@ -488,7 +488,7 @@ public sealed partial class GameUIView : UIBase
     /// <summary>Pieces merged in cash mode since the view was made.</summary>
     public void AddThisGameMergeNum()
     {
-        if (CashOn) mergeNum++;
+        if (CashOn) mergeNum = SaturatingMath.Add(mergeNum, 1);
     }
 
     /// <summary>"REMOVE_END_CREATE": the columns fall, new pieces drop in, all move into place.</summary>

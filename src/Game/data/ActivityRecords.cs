@@ -125,7 +125,7 @@ public class DailyTask_Data
     {
         var rows = ExcelManager.dailyTask?.items;
         if (i < 0 || i >= tasks.Count || rows == null || i >= rows.Length) return;
-        tasks[i].progress += 1;
+        tasks[i].progress = SaturatingMath.Add(tasks[i].progress, 1);
         if (tasks[i].progress > rows[i].jinduMax) tasks[i].progress = rows[i].jinduMax;
     }
 

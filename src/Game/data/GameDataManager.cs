@@ -5,8 +5,10 @@ namespace FiveMerge;
 /// <summary>
 /// Owns the seven saved records for the whole run: loads them at start (or writes their first-run values),
 /// saves one record by file name, and runs the daily reset.
-/// A damaged file is kept aside as NAME.corrupt and its record starts over; input/output errors are logged and
-/// never reach the caller, so the in-memory record stays and the next save tries again.
+/// A file that cannot be read or parsed is kept aside as NAME.corrupt before its record starts over; when it
+/// cannot be kept aside, that record is not saved in this run, so the only copy is never overwritten.
+/// Input/output errors never reach the caller: each is one line on standard error, and a data folder that
+/// cannot be written stops the saving for the run instead of failing at every move.
 /// </summary>
 public class GameDataManager : SingletonManager<GameDataManager>
 {
@@ -36,56 +38,78 @@ public class GameDataManager : SingletonManager<GameDataManager>
 
     public string SavePath => savePath;
 
+    // records whose damaged file could not be kept aside: saving them would overwrite the only copy
+    readonly HashSet<string> notSaved = new(StringComparer.Ordinal);
+    // the folder refused a write: nothing more is tried in this run
+    bool folderReadOnly;
+
+    /// <summary>Whether this record is written when saved (false after its unreadable file could not be kept aside).</summary>
+    public bool IsSaved(string fileName) => !folderReadOnly && !notSaved.Contains(fileName);
+
+    /// <summary>Whether the data folder refused a write, so the run goes on without saving.</summary>
+    public bool SavingStopped => folderReadOnly;
+
     /// <summary>Loads or creates the seven records. Runs after the configuration is loaded.</summary>
     public void Init()
     {
         savePath = AppPaths.PersistentDataPath;
+        notSaved.Clear();
+        folderReadOnly = false;
         try { Directory.CreateDirectory(savePath); }
-        catch (Exception ex) when (IsIoFailure(ex)) { Log.Error($"save folder {savePath} unusable: {ex.Message}"); }
+        catch (Exception ex) when (IsIoFailure(ex)) { StopSaving(ex); }
+        // temporary files of saves a kill interrupted
+        foreach (var left in AtomicFile.RemoveLeftovers(savePath)) Log.Info("removed the leftover " + left);
 
-        commonData = LoadOrCreate(Qen_Tag.COMMON_FILE, () => new Common_Data(), c => c.Common_DataInit(), null);
+        int stepLimit = ExcelManager.gameTotal?.MoveStepLimit ?? ExcelManager.StartSteps;
+        int firstTarget = ExcelManager.gameTotal?.targetScore_mul ?? 1;
+
+        commonData = LoadOrCreate(Qen_Tag.COMMON_FILE, () => new Common_Data(), c => c.Common_DataInit(), null, RecordRanges.Fix);
         commonData.boardElements ??= new List<ElementData>();
 
         playerData = LoadOrCreate(Qen_Tag.PLAYER_FILE, () => new Player_Data(),
-            p => p.targetScore = ExcelManager.gameTotal?.targetScore_mul ?? p.targetScore, null);
+            p => p.targetScore = ExcelManager.gameTotal?.targetScore_mul ?? p.targetScore, null,
+            (p, k) => RecordRanges.Fix(p, stepLimit, firstTarget, k));
 
-        activity1Data = LoadOrCreate(Qen_Tag.ACTIVITY_1_FILE, () => new Activity_1_Data(), a => a.Activity_1_DataInit(), null);
+        activity1Data = LoadOrCreate(Qen_Tag.ACTIVITY_1_FILE, () => new Activity_1_Data(), a => a.Activity_1_DataInit(), null, RecordRanges.Fix);
 
         activity2Data = LoadOrCreate(Qen_Tag.ACTIVITY_2_FILE, () => new Activity_2_Data(), a => a.Activity_2_DataInit(),
-            a => a.items is { Count: > 0 });
+            a => a.items is { Count: > 0 }, (a, k) => RecordRanges.Fix(a.items, k));
         if (activity2Data.PadToRows()) Log.Warning($"{Qen_Tag.ACTIVITY_2_FILE}: added items for new configuration rows");
 
         mobileExchangeData = LoadOrCreate(Qen_Tag.MOBILE_EXCHANGE_FILE, () => new MobileExchange_Data(), _ => { }, null,
-            m => m.playTimeBase = 0f);
+            (m, k) => { m.playTimeBase = 0f; RecordRanges.Fix(m, k); });
 
         dailyTaskData = LoadOrCreate(Qen_Tag.DAILY_TASK_FILE, () => new DailyTask_Data(),
             d => { d.DailyTask_DataInit(); d.RestItem(); },
-            d => d.tasks != null && d.tasks.Count >= DailyTask_Data.TaskCount);
+            d => d.tasks != null && d.tasks.Count >= DailyTask_Data.TaskCount, RecordRanges.Fix);
 
         activity2AmazonData = LoadOrCreate(Qen_Tag.ACTIVITY_2_AMAZON_FILE, () => new Activity_2_amazon_Data(),
-            a => a.Activity_2_amazon_DataInit(), a => a.items is { Count: > 0 });
+            a => a.Activity_2_amazon_DataInit(), a => a.items is { Count: > 0 }, (a, k) => RecordRanges.Fix(a.items, k));
         if (activity2AmazonData.PadToRows()) Log.Warning($"{Qen_Tag.ACTIVITY_2_AMAZON_FILE}: added items for new configuration rows");
     }
 
-    T LoadOrCreate<T>(string file, Func<T> construct, Action<T> firstRun, Func<T, bool>? usable, Action<T>? afterRead = null)
+    T LoadOrCreate<T>(string file, Func<T> construct, Action<T> firstRun, Func<T, bool>? usable, Action<T, List<string>>? afterRead = null)
         where T : class
     {
         Log.Info($"==================== {file} ====================");
-        string? text;
+        string? text = null;
+        string? unreadable = null;
         try
         {
-            text = Qen_FileStream_Static.ReadData(savePath, file);
+            // a folder of that name cannot be read either, and no save could replace it
+            if (Directory.Exists(Path.Combine(savePath, file))) unreadable = "a folder stands where the file should be";
+            else text = Qen_FileStream_Static.ReadData(savePath, file);
         }
         catch (Exception ex) when (IsIoFailure(ex))
         {
-            // the file may be fine once the problem is gone: run on first-run values without overwriting it
-            Log.Error($"{file} unreadable, running on first-run values: {ex.Message}");
-            var fallback = construct();
-            firstRun(fallback);
-            return fallback;
+            unreadable = ex.Message;
         }
 
-        if (text != null)
+        if (unreadable != null)
+        {
+            if (!SetAside(file, "could not be read (" + unreadable + ")")) return FirstRun(construct, firstRun);
+        }
+        else if (text != null)
         {
             var problems = new List<string>();
             var record = SaveJson.Read(text, construct, problems);
@@ -94,39 +118,61 @@ public class GameDataManager : SingletonManager<GameDataManager>
                 if (problems.Count > 0)
                 {
                     Log.Warning($"{file}: kept defaults for unreadable keys {string.Join(", ", problems)}");
-                    KeepAside(file, move: false);
+                    if (KeepAside(file, move: false, out _))
+                        Log.Notice($"{file}: values of {string.Join(", ", problems)} were unreadable and start afresh; the file as it was is kept as {file}{CorruptSuffix}");
                 }
-                afterRead?.Invoke(record);
+                var fixedKeys = new List<string>();
+                afterRead?.Invoke(record, fixedKeys);
+                if (fixedKeys.Count > 0) Log.Warning($"{file}: brought {string.Join(", ", fixedKeys)} back into range");
                 return record;
             }
-            Log.Error($"{file} damaged; kept aside as {file}{CorruptSuffix}, starting from first-run values");
-            if (!KeepAside(file, move: true))
-            {
-                // never overwrite the only copy of a damaged file; the next save of the record replaces it
-                var unsaved = construct();
-                firstRun(unsaved);
-                return unsaved;
-            }
+            if (!SetAside(file, "is damaged")) return FirstRun(construct, firstRun);
         }
 
-        var created = construct();
-        firstRun(created);
+        var created = FirstRun(construct, firstRun);
         Write(file, SaveJson.Serialize(created));
         return created;
     }
 
-    bool KeepAside(string file, bool move)
+    static T FirstRun<T>(Func<T> construct, Action<T> firstRun)
     {
+        var record = construct();
+        firstRun(record);
+        return record;
+    }
+
+    /// <summary>Moves a file that cannot be used out of the way; when that fails its record is not saved this run.</summary>
+    bool SetAside(string file, string why)
+    {
+        if (KeepAside(file, move: true, out var failure))
+        {
+            Log.Notice($"{file} {why}; kept aside as {file}{CorruptSuffix}, that record starts afresh");
+            return true;
+        }
+        notSaved.Add(file);
+        Log.Notice($"{file} {why} and could not be kept aside ({failure}); it is left as it is and that record is not saved in this run");
+        return false;
+    }
+
+    bool KeepAside(string file, bool move, out string? failure)
+    {
+        failure = null;
         try
         {
             var from = Path.Combine(savePath, file);
             var to = from + CorruptSuffix;
-            if (move) File.Move(from, to, overwrite: true);
+            if (Directory.Exists(from))
+            {
+                if (File.Exists(to)) File.Delete(to);
+                Directory.Move(from, to);
+            }
+            else if (move) File.Move(from, to, overwrite: true);
             else File.Copy(from, to, overwrite: true);
             return true;
         }
         catch (Exception ex) when (IsIoFailure(ex))
         {
+            failure = ex.Message;
             Log.Error($"{file} could not be kept aside: {ex.Message}");
             return false;
         }
@@ -163,16 +209,33 @@ public class GameDataManager : SingletonManager<GameDataManager>
 
     void Write(string file, string text)
     {
+        if (folderReadOnly || notSaved.Contains(file)) return;
         try
         {
             Qen_FileStream_Static.WriteData(savePath, file, text);
             FileWritten?.Invoke(file);
         }
+        catch (Exception ex) when (IsReadOnly(ex))
+        {
+            StopSaving(ex);
+        }
         catch (Exception ex) when (IsIoFailure(ex))
         {
-            Log.Error($"{file} not saved: {ex.Message}");
+            Log.Notice($"{file} not saved: {ex.Message}", key: "not saved: " + Path.Combine(savePath, file));
         }
     }
+
+    void StopSaving(Exception ex)
+    {
+        folderReadOnly = true;
+        Log.Notice($"the data folder {savePath} cannot be written ({ex.Message}); the game runs on without saving", key: "data folder " + savePath);
+    }
+
+    /// <summary>A refusal that the next write would meet again: no permission, or a read-only file system.</summary>
+    static bool IsReadOnly(Exception ex) =>
+        ex is UnauthorizedAccessException || (ex is IOException io && (io.HResult & 0xFFFF) == ErrnoReadOnlyFileSystem);
+
+    const int ErrnoReadOnlyFileSystem = 30;
 
     /// <summary>
     /// The daily reset on the local calendar: first login, then a new day whenever the stored date is not today

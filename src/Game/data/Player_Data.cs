@@ -50,7 +50,7 @@ public class Player_Data
 
     public void AddPP(float n)
     {
-        paypalCash += n;
+        paypalCash = SaturatingMath.AddBalance(paypalCash, n);
         Save();
         PlayerTriggers.TaoLu1?.Invoke();
         PlayerTriggers.TaoLu_2_2?.Invoke();
@@ -64,7 +64,7 @@ public class Player_Data
 
     public void AddAmazon(float n)
     {
-        amazonCash += n;
+        amazonCash = SaturatingMath.AddBalance(amazonCash, n);
         Save();
         PlayerTriggers.TaoLu_2_2_Amazon?.Invoke();
     }
@@ -77,33 +77,33 @@ public class Player_Data
 
     public void AddFragment(int n)
     {
-        fragments += n;
+        fragments = SaturatingMath.Add(fragments, n);
         Save();
         PlayerTriggers.TaoLu5?.Invoke();
     }
 
     public void AddScore(int n)
     {
-        score += n;
+        score = SaturatingMath.Add(score, n);
         Save();
     }
 
     public void AddElementMerge100(int n)
     {
-        elementMerge100 = Math.Min(elementMerge100 + n, 100);
+        elementMerge100 = Math.Clamp(SaturatingMath.Add(elementMerge100, n), 0, 100);
         Save();
     }
 
     public void AddStepNum(int n)
     {
         int limit = ExcelManager.gameTotal?.MoveStepLimit ?? 5;
-        stepNum = Math.Clamp(stepNum + n, 0, Math.Max(limit, 0));
+        stepNum = Math.Clamp(SaturatingMath.Add(stepNum, n), 0, Math.Max(limit, 0));
         Save();
     }
 
     public void AddMerge()
     {
-        mergeNum += 1;
+        mergeNum = SaturatingMath.Add(mergeNum, 1);
         Save();
     }
 

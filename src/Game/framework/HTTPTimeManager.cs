@@ -136,7 +136,7 @@ public class HTTPTimeManager : SingletonManager<HTTPTimeManager>
                         return;
                     }
                     var parsed = FormattingGMT(date);
-                    if (parsed is { } at)
+                    if (parsed is { } at && Plausible(at))
                     {
                         time.Store(at.ToUnixTimeSeconds());
                         lastProblem = null;
@@ -188,6 +188,12 @@ public class HTTPTimeManager : SingletonManager<HTTPTimeManager>
         if (DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out any)) return any;
         return null;
     }
+
+    /// <summary>
+    /// Whether a server's date can be the time now. A server whose clock was reset (1970, year 1) or that
+    /// answers a placeholder (9999) would otherwise be written into every deadline.
+    /// </summary>
+    public static bool Plausible(DateTimeOffset at) => at.UtcDateTime.Year is >= 2000 and <= 2100;
 
     static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
 

@@ -252,7 +252,7 @@ public sealed class ActivityTriggers
                 item.queueLeft = 0;
             }
         }
-        item.queueExtra += 1;
+        item.queueExtra = SaturatingMath.Add(item.queueExtra, 1);
     }
 
     /// <summary>While the online reward cools down, each video adds 15 to both of its amounts.</summary>

@@ -26,7 +26,7 @@ public sealed class GameSdkHost : ISdkGameHost
             Log.Warning("video watched before the saves were loaded: not counted");
             return;
         }
-        data.playerData.videoNum += 1;
+        data.playerData.videoNum = SaturatingMath.Add(data.playerData.videoNum, 1);
         data.SaveData(Qen_Tag.PLAYER_FILE);
     }
 

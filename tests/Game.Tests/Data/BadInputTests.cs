@@ -145,7 +145,9 @@ public class BadInputTests
 
         Assert.Equal(10f, m.playerData.paypalCash);
         Assert.Equal("3/7/2026", m.commonData.lastLoginDate);
-        Assert.Contains(box.Errors, e => e.Contains("PLAYER.json not saved"));
+        // one line for the folder, and no attempt at every later save
+        Assert.Single(box.Errors, e => e.Contains("cannot be written") && e.Contains(blocked));
+        Assert.DoesNotContain(box.Errors, e => e.Contains("not saved:"));
         Assert.Empty(box.Written);
     }
 

@@ -29,7 +29,7 @@ sealed class ScriptedHttpServer : IDisposable
         "HTTP/1.1 200 OK\r\n" + (date == null ? "" : "Date: " + date + "\r\n") + "Content-Length: 2\r\nConnection: close\r\n\r\nok";
 
     public static string Status(int code, string reason) =>
-        $"HTTP/1.1 {code} {reason}\r\nDate: Sun, 06 Nov 1994 08:49:37 GMT\r\nContent-Length: 0\r\nConnection: close\r\n\r\n";
+        $"HTTP/1.1 {code} {reason}\r\nDate: Wed, 30 Dec 2026 08:00:00 GMT\r\nContent-Length: 0\r\nConnection: close\r\n\r\n";
 
     async Task AcceptLoop()
     {
@@ -76,8 +76,8 @@ sealed class ScriptedHttpServer : IDisposable
 
 public class HTTPTimeManagerTests : IDisposable
 {
-    const string Rfc1123 = "Sun, 06 Nov 1994 08:49:37 GMT";
-    const long Rfc1123Seconds = 784111777;
+    const string Rfc1123 = "Wed, 30 Dec 2026 08:00:00 GMT";
+    const long Rfc1123Seconds = 1798617600;
     const long DeviceSeconds = 1_700_000_000;
 
     double mono;
@@ -130,7 +130,7 @@ public class HTTPTimeManagerTests : IDisposable
         WaitUntil(() => clock.time.HasAnswer, "first answer");
         Assert.Equal(Rfc1123Seconds, clock.time.Time_Current);
         Assert.Equal(Rfc1123Seconds, clock.Seconds);
-        Assert.Equal(new DateTimeOffset(1994, 11, 6, 8, 49, 37, TimeSpan.Zero), clock.Now);
+        Assert.Equal(new DateTimeOffset(2026, 12, 30, 8, 0, 0, TimeSpan.Zero), clock.Now);
     }
 
     [Fact]
@@ -175,6 +175,12 @@ public class HTTPTimeManagerTests : IDisposable
     [InlineData("Sun, 32 Nov 1994 08:49:37 GMT")]
     [InlineData("Mon, 06 Nov 1994 08:49:37 GMT")]   // wrong day of the week
     [InlineData("Sun, 06 Nov 1994 08:49:37 +0x00")]
+    // dates no clock can be at now: a reset server, the first year, a placeholder
+    [InlineData("Thu, 01 Jan 1970 00:00:00 GMT")]
+    [InlineData("Mon, 01 Jan 0001 00:00:00 GMT")]
+    [InlineData("Fri, 31 Dec 9999 23:59:59 GMT")]
+    [InlineData("Sat, 31 Dec 1999 23:59:59 GMT")]
+    [InlineData("Fri, 01 Jan 2101 00:00:00 GMT")]
     public void An_unreadable_date_keeps_the_previous_value(string bad)
     {
         var server = Server(i => ScriptedHttpServer.Ok(i == 0 ? Rfc1123 : bad));
@@ -189,14 +195,14 @@ public class HTTPTimeManagerTests : IDisposable
     [Fact]
     public void An_http_error_is_retried_and_changes_nothing()
     {
-        var server = Server(i => i < 3 ? ScriptedHttpServer.Status(503, "Service Unavailable") : ScriptedHttpServer.Ok("Tue, 15 Nov 1994 12:45:26 GMT"));
+        var server = Server(i => i < 3 ? ScriptedHttpServer.Status(503, "Service Unavailable") : ScriptedHttpServer.Ok("Wed, 30 Dec 2026 12:45:26 GMT"));
         var clock = Clock(server.Url);
         clock.Start();
         WaitUntil(() => server.Requests >= 2, "a retry");
         Assert.False(clock.time.HasAnswer);   // the error answer's Date is not used
         Assert.Equal(DeviceSeconds, clock.time.Time_Current);
         WaitUntil(() => clock.time.HasAnswer, "a good answer");
-        Assert.Equal(784903526, clock.time.Time_Current);
+        Assert.Equal(1798634726, clock.time.Time_Current);
     }
 
     [Fact]
@@ -280,8 +286,8 @@ public class HTTPTimeManagerTests : IDisposable
             lock (answers) answers.Enqueue(date);
         }
 
-        Answer("Sun, 06 Nov 1994 08:49:37 GMT");
-        Answer("Sun, 06 Nov 1994 08:49:38 GMT");
+        Answer("Wed, 30 Dec 2026 08:00:00 GMT");
+        Answer("Wed, 30 Dec 2026 08:00:01 GMT");
         clock.Start();
         // the second answer must land before the queue runs dry, which ends the loop
         WaitUntil(() => clock.LoopTask!.IsCompleted, "loop end");
@@ -290,7 +296,7 @@ public class HTTPTimeManagerTests : IDisposable
         Assert.Equal(Rfc1123Seconds + 1 + 3, read);
 
         // a later answer two seconds behind the running clock: the reading holds instead of stepping back
-        Answer("Sun, 06 Nov 1994 08:49:39 GMT");
+        Answer("Wed, 30 Dec 2026 08:00:02 GMT");
         clock.Start();
         WaitUntil(() => clock.LoopTask!.IsCompleted, "loop end");
         Assert.Equal(read, clock.time.Time_Current);
@@ -298,7 +304,7 @@ public class HTTPTimeManagerTests : IDisposable
         Assert.Equal(Rfc1123Seconds + 2 + 3, clock.time.Time_Current);
 
         // an hour behind is a correction and is followed
-        Answer("Sun, 06 Nov 1994 07:49:37 GMT");
+        Answer("Wed, 30 Dec 2026 07:00:00 GMT");
         clock.Start();
         WaitUntil(() => clock.LoopTask!.IsCompleted, "loop end");
         Assert.Equal(Rfc1123Seconds - 3600, clock.time.Time_Current);

@@ -223,8 +223,8 @@ public sealed partial class BoardRules
 
         if (progress.score >= progress.targetScore)
         {
-            progress.level++;
-            progress.targetScore += settings.targetScore_mul;
+            progress.level = SaturatingMath.Add(progress.level, 1);
+            progress.targetScore = SaturatingMath.Add(progress.targetScore, settings.targetScore_mul);
             progress.score = 0;
             step.levelCompleted = true;
             step.playerChanged = true;

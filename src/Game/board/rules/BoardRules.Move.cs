@@ -175,7 +175,7 @@ public sealed partial class BoardRules
             for (int at = groupParent[i], k = 0; at >= 0; at = groupParent[at], k++)
                 path[k] = new BoardCell(group[at].coordinateX, group[at].coordinateY);
             int score = piece.lv * settings.scoreMultiple;
-            progress.score += score;
+            progress.score = SaturatingMath.Add(progress.score, score);
             progress.AddElementMerge100(1);
             step.scoreGained += score;
             tasks.Add(7);
