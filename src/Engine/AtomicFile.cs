@@ -77,6 +77,16 @@ public static class AtomicFile
         catch (InvalidOperationException) { return false; }
     }
 
+    /// <summary>
+    /// A write failure that every later write to that folder would meet too: no permission, a read-only file
+    /// system, or a folder that cannot be made.
+    /// </summary>
+    public static bool IsFolderRefusal(Exception ex) =>
+        ex is UnauthorizedAccessException or DirectoryNotFoundException
+        || (ex is IOException io && (io.HResult & 0xFFFF) == ErrnoReadOnlyFileSystem);
+
+    const int ErrnoReadOnlyFileSystem = 30;
+
     public static void WriteAllText(string path, string text, Encoding encoding)
     {
         var preamble = encoding.GetPreamble();

@@ -30,11 +30,32 @@ public static class DataAssets
     static readonly JsonSerializerOptions Options = new() { IncludeFields = true, PropertyNameCaseInsensitive = false, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>Reads a JSON data asset onto a new T (public fields included). Null when missing or unreadable.</summary>
-    public static T? LoadJson<T>(string resourcePath) where T : class
+    public static T? LoadJson<T>(string resourcePath) where T : class => LoadJson<T>(resourcePath, out _);
+
+    /// <summary>As <see cref="LoadJson{T}(string)"/>, saying why there is no value: "missing" or "unreadable: ...".</summary>
+    public static T? LoadJson<T>(string resourcePath, out string? problem) where T : class
     {
-        var text = LoadText(resourcePath);
-        if (text == null) return null;
-        try { return JsonSerializer.Deserialize<T>(text, Options); }
-        catch (JsonException ex) { Log.Error($"resource {resourcePath} unreadable: {ex.Message}"); return null; }
+        problem = null;
+        string? text;
+        try { text = LoadText(resourcePath); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            problem = "unreadable: " + ex.Message;
+            Log.Error($"resource {resourcePath} {problem}");
+            return null;
+        }
+        if (text == null) { problem = "missing"; return null; }
+        try
+        {
+            var value = JsonSerializer.Deserialize<T>(text, Options);
+            if (value == null) problem = "empty (null)";
+            return value;
+        }
+        catch (JsonException ex)
+        {
+            problem = "unreadable: " + ex.Message;
+            Log.Error($"resource {resourcePath} {problem}");
+            return null;
+        }
     }
 }

@@ -71,6 +71,12 @@ public static class Program
         if (o.Help) { Console.WriteLine(LaunchOptions.Usage); return 0; }
 
         Log.NoticePrefix = "FiveMerge: ";
+        // before the window and before any save: a broken build must not write first-run records
+        if (ExcelManager.Load() is { Count: > 0 } broken)
+        {
+            err.WriteLine("FiveMerge: " + ExcelManager.ProblemLine(broken));
+            return 1;
+        }
         if (WindowHost.DisplayProblem() is { } problem)
         {
             err.WriteLine("FiveMerge: " + problem + "; run it on a desktop or under Xvfb.");
@@ -79,7 +85,8 @@ public static class Program
 
         // an unusable save folder does not stop the game: it runs in memory and saves nothing
         if (GameBoot.ApplyOptions(o) is { } folderProblem)
-            err.WriteLine("FiveMerge: cannot use the data folder, nothing will be saved: " + folderProblem);
+            Log.Notice($"the data folder {AppPaths.PersistentDataPath} cannot be used ({folderProblem}); the game runs on without saving",
+                key: "data folder " + AppPaths.PersistentDataPath);
 
         using var host = new WindowHost("FiveMerge");
         if (!host.Open())

@@ -143,8 +143,14 @@ public sealed class GameManager : Component
         // the audio listener is the host's audio device, opened with the window (silent when there is none)
         AtlasManager.Identify = () => LanguageManager.GetText("identify");
         AtlasManager.GetInstance().Init();
-        try { ExcelManager.Init(); }
-        catch (InvalidOperationException ex) { Log.Error(ex.Message); }
+        // a broken build stops here: first-run records written from missing tuning would outlive the fix
+        var problems = ExcelManager.Load();
+        if (problems.Count > 0)
+        {
+            StartFailed = true;
+            Log.Notice(ExcelManager.ProblemLine(problems));
+            return;
+        }
         PoolInit();
         GameDataManager.GetInstance().Init();
         WireRewards();
@@ -171,8 +177,12 @@ public sealed class GameManager : Component
         }
     }
 
+    /// <summary>The configuration could not be loaded: nothing was started and nothing is saved.</summary>
+    public bool StartFailed { get; private set; }
+
     protected override void Start()
     {
+        if (StartFailed) return;
         Loading(0);
         SoundManager.GetInstance().PlayBGMusic("bg");
         // the sound service is a plain class: it borrows the per-frame step like every plain class does

@@ -53,18 +53,40 @@ public static class ExcelManager
     /// </summary>
     public static void Init()
     {
-        gameTotal = DataAssets.LoadJson<GameTotal_SO>(GameTotalPath);
-        displayExcelData = DataAssets.LoadJson<DisplayExcelData>(DisplayPath);
-        buy = DataAssets.LoadJson<Buy_SO>(BuyPath);
-        activity2 = DataAssets.LoadJson<Activity_2_SO>(Activity2Path);
-        activity2Amazon = DataAssets.LoadJson<Activity_2_Amazon_SO>(Activity2AmazonPath);
-        turnTable = DataAssets.LoadJson<TurnTable_SO>(TurnTablePath);
-        dailyTask = DataAssets.LoadJson<DailyTask_SO>(DailyTaskPath);
-
-        var problems = Validate();
+        var problems = Load();
         if (problems.Count == 0) return;
         foreach (var p in problems) Log.Error("configuration: " + p);
-        throw new InvalidOperationException("configuration incomplete: " + string.Join("; ", problems));
+        throw new InvalidOperationException(ProblemLine(problems));
+    }
+
+    /// <summary>Loads the seven assets; returns every problem found (empty when the configuration is usable).</summary>
+    public static List<string> Load()
+    {
+        unreadable.Clear();
+        gameTotal = Read<GameTotal_SO>(GameTotalPath);
+        displayExcelData = Read<DisplayExcelData>(DisplayPath);
+        buy = Read<Buy_SO>(BuyPath);
+        activity2 = Read<Activity_2_SO>(Activity2Path);
+        activity2Amazon = Read<Activity_2_Amazon_SO>(Activity2AmazonPath);
+        turnTable = Read<TurnTable_SO>(TurnTablePath);
+        dailyTask = Read<DailyTask_SO>(DailyTaskPath);
+        var problems = unreadable.ToList();
+        // an asset that could not be read is named once, not again as missing
+        problems.AddRange(Validate().Where(p => !unreadable.Any(u => p.StartsWith(u.Split(' ')[0] + " ", StringComparison.Ordinal))));
+        return problems;
+    }
+
+    /// <summary>The one line that stops the start, naming every problem.</summary>
+    public static string ProblemLine(List<string> problems) =>
+        "configuration incomplete, the game cannot start: " + string.Join("; ", problems);
+
+    static readonly List<string> unreadable = new();
+
+    static T? Read<T>(string path) where T : class
+    {
+        var value = DataAssets.LoadJson<T>(path, out var problem);
+        if (problem != null && problem != "missing") unreadable.Add(path + " " + problem);
+        return value;
     }
 
     /// <summary>Every count and index the game relies on; empty when the loaded assets are usable.</summary>

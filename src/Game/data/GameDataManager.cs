@@ -231,11 +231,8 @@ public class GameDataManager : SingletonManager<GameDataManager>
         Log.Notice($"the data folder {savePath} cannot be written ({ex.Message}); the game runs on without saving", key: "data folder " + savePath);
     }
 
-    /// <summary>A refusal that the next write would meet again: no permission, or a read-only file system.</summary>
-    static bool IsReadOnly(Exception ex) =>
-        ex is UnauthorizedAccessException || (ex is IOException io && (io.HResult & 0xFFFF) == ErrnoReadOnlyFileSystem);
-
-    const int ErrnoReadOnlyFileSystem = 30;
+    /// <summary>A refusal that the next write would meet again: no permission, a read-only file system, no folder.</summary>
+    static bool IsReadOnly(Exception ex) => AtomicFile.IsFolderRefusal(ex);
 
     /// <summary>
     /// The daily reset on the local calendar: first login, then a new day whenever the stored date is not today
