@@ -60,7 +60,7 @@ public static class Prefs
                 Directory.Move(FilePath, aside);
             }
             else File.Move(FilePath, aside, overwrite: true);
-            Log.Notice($"prefs.json could not be read ({problem}); kept aside as prefs.json.corrupt, the settings start afresh");
+            Log.Notice($"prefs.json could not be read ({problem}); kept aside as prefs.json.corrupt, the settings start afresh", level: LogLevel.Warning);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
