@@ -10,6 +10,7 @@ public sealed record LaunchOptions
     public int Frames { get; init; } = -1;
     public string? Screenshot { get; init; }
     public bool Help { get; init; }
+    public bool SdkDemo { get; init; }
     public string? Error { get; init; }
 
     public const string Usage = """
@@ -20,6 +21,7 @@ public sealed record LaunchOptions
                               FIVEMERGE_LANG does the same)
           --frames N          run N frames and quit (for scripted runs)
           --screenshot FILE   with --frames, save the last frame as a PNG
+          --sdk-demo          open the publisher SDK test screen instead of the game
           --help              show this help
         """;
 
@@ -33,6 +35,7 @@ public sealed record LaunchOptions
             switch (a)
             {
                 case "--help" or "-h": o = o with { Help = true }; break;
+                case "--sdk-demo": o = o with { SdkDemo = true }; break;
                 case "--data-dir":
                     var d = Next();
                     if (string.IsNullOrWhiteSpace(d)) return o with { Error = "--data-dir needs a folder" };
@@ -95,7 +98,13 @@ public static class Program
             return 1;
         }
         Log.Echo = Environment.GetEnvironmentVariable("FIVEMERGE_LOG") == "1";
-        GameBoot.Start(host.World);
+        if (o.SdkDemo)
+        {
+            // never beside the game: the demo's listeners would take the game's places in the receiver
+            MardoDemo.SDKDemoUI.ScreenSize = () => new System.Numerics.Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            MardoDemo.SdkDemoBoot.Start(host.World);
+        }
+        else GameBoot.Start(host.World);
         if (host.Run(o.Frames, o.Screenshot) is { } shotProblem)
         {
             err.WriteLine("FiveMerge: " + shotProblem);
