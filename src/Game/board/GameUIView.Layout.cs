@@ -66,8 +66,7 @@ public sealed partial class GameUIView
 
             // merge feedback and the level banner
             UI.Image("comboTr", a.Find("combo_badge")).At(340, 300).Size(220, 220).Raycast(false).Active(false).Add(
-                UI.Text("combotxt", "*5", 72, Color.White).Stretch()
-                    .Gradient(Color.White, Color.FromHex("#FFE35C"), Color.FromHex("#FF9A1F")).Outline(Color.FromHex("#A12A00"), 5)),
+                UI.Text("combotxt", "*5", 72, Color.White).Stretch().Outline(Color.FromHex("#A12A00"), 5)),
             UI.Image("remark", null).At(0, 0).Raycast(false).Active(false),
             UI.Sliced("completeTarget", a.Find("panel_title")).At(0, -160).Size(420, 130).Raycast(false).Active(false).Add(
                 BoardLabel.Text("completeLabel", "board_complete", 40, Color.White).Stretch(30, 10, 30, 10).Outline(Ink, 4).BestFit(20, 40)));

@@ -130,7 +130,7 @@ public sealed class LoadingView : UIBase
                 UI.Image("glow", a.Find("glow")).At(0, 380).Size(1100, 1100).Color(new Color(1, 0.85f, 1, 0.25f)).Raycast(false),
                 UI.Node("logo", pieces).At(0, 420).Size(800, 200),
                 UI.Text("title", "FiveMerge", 160, Color.White).At(0, 170).Size(1040, 220)
-                    .Gradient(Color.FromHex("#FFF6B0"), Color.FromHex("#FFD23F"), Color.FromHex("#FF8A1F")).Outline(Color.FromHex("#3A1F5C"), 10),
+                    .Gradient(Color.FromHex("#FFF6B0"), Color.FromHex("#FFE873"), Color.FromHex("#FF9A1F")),
                 UI.Slider("jindu", 0, Color.FromHex("#2A1548"), Color.FromHex("#FFC928")).At(0, -480).Size(800, 56)
                     .Set<Image>(i => { i.sprite = a.Find("bar_bg"); i.type = ImageType.Sliced; i.color = Color.White; })
                     .Late(n => { if (n.Find("Fill Area/Fill")?.Get<Image>() is { } f) { f.sprite = a.Find("bar_fill_gold"); f.type = ImageType.Sliced; f.color = Color.White; } }),

@@ -2,7 +2,10 @@ using FiveMerge.Engine;
 
 namespace FiveMerge;
 
-/// <summary>Template shortcuts that mark a text with its mesh effects.</summary>
+/// <summary>
+/// Template shortcuts that mark a text with its mesh effects. A text takes one of the two: the outline works
+/// triangle by triangle, so it would draw a seam along the middle edge the gradient adds.
+/// </summary>
 public static class TextEffects
 {
     public static El Outline(this El el, Color color, int width = 3) =>

@@ -79,7 +79,8 @@ public class EveryScreenWindowTests
             using var host = new WindowHost("FiveMerge screens", 540, 960);
             Assert.True(host.Open(), "window did not open");
             var stage = new ScreenStage { Host = host, DataDir = data };
-            GameBoot.Start(host.World);
+            if (entry.Boot != null) entry.Boot(host.World);
+            else GameBoot.Start(host.World);
             host.World.Time.timeScale = entry.FromStart ? 1f : 8f;
 
             // boot, then open, then settle, then the shot
@@ -94,9 +95,9 @@ public class EveryScreenWindowTests
                 {
                     case 0:
                         bool loadingGone = ui.GetView<LoadingView>("LoadingView") == null;
-                        bool ready = entry.FromStart
+                        bool ready = entry.Boot != null || (entry.FromStart
                             ? ui.GetView<LoadingView>("LoadingView") is { } l && l.node.ActiveInHierarchy
-                            : stage.Main != null && loadingGone;
+                            : stage.Main != null && loadingGone);
                         if (!ready) return;
                         host.World.Time.timeScale = 1f;
                         if (entry.CashOn)
@@ -112,7 +113,11 @@ public class EveryScreenWindowTests
                     case 1:
                         if (host.World.Time.time - openedAt < entry.Settle) return;
                         var view = ui.GetView<UIBase>(entry.ViewName);
-                        if (view == null || !view.node.ActiveInHierarchy || view.IsHiding)
+                        if (entry.Boot != null)
+                        {
+                            if (host.World.Find(entry.ViewName)?.ActiveInHierarchy != true) failure = $"{entry.ViewName} is not shown";
+                        }
+                        else if (view == null || !view.node.ActiveInHierarchy || view.IsHiding)
                             failure = $"{entry.ViewName} is not shown {entry.Settle} s after its open";
                         WindowHost.Screenshot(shot);
                         done = true;

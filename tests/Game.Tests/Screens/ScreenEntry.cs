@@ -20,6 +20,9 @@ public sealed record ScreenEntry(string Name)
     /// <summary>Take the shot during start-up (the loading screen) instead of waiting for the main screen.</summary>
     public bool FromStart { get; init; }
 
+    /// <summary>Starts another launch mode in the window instead of the game (the SDK demo); its root node is the view.</summary>
+    public Action<World>? Boot { get; init; }
+
     /// <summary>Opens and fills the view; null opens <see cref="View"/> by name on <see cref="Layer"/>.</summary>
     public Action<ScreenStage>? Open { get; init; }
 

@@ -16,7 +16,7 @@ public class TextEffectWindowTests
     static El Row(string name, string text, float y) => UI.Node(name,
         UI.Text("plain", text, 60, Color.White).At(-270, 60).Size(520, 90),
         UI.Text("outlined", text, 60, Color.White).Outline(Ink, 4).At(270, 60).Size(520, 90),
-        UI.Text("gradient", text, 60, Color.White).Gradient(Gold, Orange, Deep).Outline(Ink, 3).At(-270, -60).Size(520, 90),
+        UI.Text("gradient", text, 60, Color.White).Gradient(Gold, Orange, Deep).At(-270, -60).Size(520, 90),
         UI.Node("faded", UI.Text("fadedText", text, 60, Color.White).Outline(Ink, 4).Stretch()).At(270, -60).Size(520, 90)
             .With<AlphaGroup>(g => g.alpha = 0.5f)).At(0, y).Size(1080, 240);
 

@@ -2,7 +2,7 @@ using FiveMerge.Engine;
 using MardoDemo;
 using Xunit;
 
-namespace FiveMerge.Game.Tests.Widgets;
+namespace FiveMerge.Game.Tests.Devtools;
 
 public class KeyScriptTests
 {
