@@ -23,4 +23,48 @@ public class DisplayProbeTests
         }
         if (!string.IsNullOrEmpty(display)) Assert.Null(WindowHost.DisplayProblem());
     }
+
+    [Theory]
+    [InlineData(null, "wayland-0", "no X display (DISPLAY is unset)")] // the window library draws through X11 only
+    [InlineData(":9871", null, "missing system library libGL.so.1 (install the packages libgl1 and libgl1-mesa-dri)")]
+    public void What_the_window_needs_is_named_before_the_window_library_is_asked(string? x, string? wayland, string expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY"), was = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", x);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+            var library = new RaylibWindowLibrary { GlLibraries = new[] { "libGL-not-installed.so.9" } };
+            Assert.StartsWith(expected, library.Check());
+            Assert.False(library.OpenWindow(100, 100, "never opened"));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", was);
+        }
+    }
+
+    [Fact]
+    public void Without_fontconfig_one_line_names_its_package_and_the_built_in_font_is_used()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var path = Environment.GetEnvironmentVariable("PATH");
+        var seen = new List<string>();
+        void OnNotice(string n) { lock (seen) seen.Add(n); }
+        Log.Noticed += OnNotice;
+        try
+        {
+            // no fc-match to be found
+            Environment.SetEnvironmentVariable("PATH", Path.Combine(Path.GetTempPath(), "fm-no-such-folder"));
+            Assert.Null(RaylibFonts.FindFontFile(Script.Latin, out _));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("PATH", path);
+            Log.Noticed -= OnNotice;
+        }
+        lock (seen) Assert.Contains("install the package fontconfig", Assert.Single(seen));
+    }
 }

@@ -27,6 +27,9 @@ public sealed class RaylibWindowLibrary : IWindowLibrary
     // resets when its last client leaves, and a window opened during that reset brings the process down
     IntPtr _heldDisplay;
 
+    /// <summary>The OpenGL libraries looked for, any one will do (tests name one that is not there).</summary>
+    internal string[] GlLibraries = { "libGL.so.1", "libGLX.so.0" };
+
     public string? Check() => Probe(hold: false);
 
     string? Probe(bool hold)
@@ -39,7 +42,7 @@ public sealed class RaylibWindowLibrary : IWindowLibrary
                 : "no X display (DISPLAY is unset): the window needs X11, on Wayland through XWayland";
         if (!NativeLibrary.TryLoad("libX11.so.6", out _))
             return "missing system library libX11.so.6 (install the package libx11-6)";
-        if (!NativeLibrary.TryLoad("libGL.so.1", out _) && !NativeLibrary.TryLoad("libGLX.so.0", out _))
+        if (!GlLibraries.Any(name => NativeLibrary.TryLoad(name, out _)))
             return "missing system library libGL.so.1 (install the packages libgl1 and libgl1-mesa-dri)";
         var d = XOpenDisplay(x);
         if (d == IntPtr.Zero) return "cannot open the display " + x;

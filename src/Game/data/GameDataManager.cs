@@ -203,6 +203,8 @@ public class GameDataManager : SingletonManager<GameDataManager>
     public void ClearThisData(string fileName)
     {
         if (!IsPlainName(fileName) || savePath.Length == 0) return;
+        // an unreadable file that could not be kept aside is the only copy: it stays
+        if (folderReadOnly || notSaved.Contains(fileName)) return;
         try { Qen_FileStream_Static.DeleteData(savePath, fileName); }
         catch (Exception ex) when (IsIoFailure(ex)) { Log.Error($"{fileName} not deleted: {ex.Message}"); }
     }

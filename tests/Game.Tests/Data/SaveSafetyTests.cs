@@ -45,6 +45,7 @@ public class SaveSafetyTests
         m.playerData.AddScore(5);
         m.playerData.AddPP(1);
         m.SaveData(Qen_Tag.PLAYER_FILE);
+        m.ClearThisData(Qen_Tag.PLAYER_FILE);
 
         Assert.Equal("kept", File.ReadAllText(Path.Combine(box.PathOf("PLAYER.json"), "inside")));
         Assert.DoesNotContain(Qen_Tag.PLAYER_FILE, box.Written);
