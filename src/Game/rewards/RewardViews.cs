@@ -11,7 +11,7 @@ public sealed class PaypalRewardView : CashRewardPopup
     protected override bool TakeFreeAllowance()
     {
         if (Common.freePaypalUsed >= Common.freePaypalLimit) return false;
-        Common.freePaypalUsed += 1;
+        Common.freePaypalUsed = SaturatingMath.Add(Common.freePaypalUsed, 1);
         Data.SaveData(Qen_Tag.COMMON_FILE);
         return true;
     }
