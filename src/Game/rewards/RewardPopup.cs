@@ -156,7 +156,7 @@ public abstract class RewardPopup : UIBase
     /// <summary>The burst into the counter; when it lands the counter rolls to the new balance.</summary>
     protected static void FlyIn(float amount, AssetsState kind) =>
         UIManager.GetInstance().AllFlyInAsset(kind,
-            () => MsgCenter.GetInstance().DisPatch<float, bool, AssetsState>(EventCode.UPDATE_ASSET, amount, true, kind));
+            () => Events.UpdateAsset.Send(amount, true, kind));
 
     /// <summary>The PayPal and Amazon goal: one step of 500 per opening while the balance is past it, up to 2500.</summary>
     public static float StepGoal(float balance, float target)
