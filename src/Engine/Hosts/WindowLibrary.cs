@@ -30,7 +30,7 @@ public sealed class RaylibWindowLibrary : IWindowLibrary
     /// <summary>The OpenGL libraries looked for, any one will do (tests name one that is not there).</summary>
     internal string[] GlLibraries = { "libGL.so.1", "libGLX.so.0" };
 
-    public string? Check() => Probe(hold: false);
+    public string? Check() => Probe(hold: true);
 
     string? Probe(bool hold)
     {
@@ -45,6 +45,12 @@ public sealed class RaylibWindowLibrary : IWindowLibrary
         if (!GlLibraries.Any(name => NativeLibrary.TryLoad(name, out _)))
             return "missing system library libGL.so.1 (install the packages libgl1 and libgl1-mesa-dri)";
         var d = XOpenDisplay(x);
+        // a server that is resetting (its last client just left) refuses for a moment: ask again shortly
+        for (int retry = 0; d == IntPtr.Zero && retry < 3; retry++)
+        {
+            Thread.Sleep(100);
+            d = XOpenDisplay(x);
+        }
         if (d == IntPtr.Zero) return "cannot open the display " + x;
         string? problem = XQueryExtension(d, "GLX", out _, out _, out _) == 0
             ? "the display " + x + " has no OpenGL (GLX extension missing)" : null;
