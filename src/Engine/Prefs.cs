@@ -18,7 +18,9 @@ public static class Prefs
     }
     static readonly PerWorld<State> state = new(() => new State());
 
-    static string FilePath => Path.Combine(AppPaths.PersistentDataPath, "prefs.json");
+    public const string FileName = "prefs.json";
+
+    static string FilePath => Path.Combine(AppPaths.PersistentDataPath, FileName);
 
     static Dictionary<string, string> Values
     {

@@ -60,8 +60,8 @@ public class UIManager : SingletonManager<UIManager>
         UI.Node("MIDDLE").Stretch(),
         UI.Node("BOTTOM").Stretch(),
         UI.Node("SYSTEM").Stretch(),
-        UI.Node("DebuggingUGUI_View").Stretch().Active(false),
-        UI.Node("open_DebuggingUGUI_View_Btn").Active(false)).Stretch();
+        DebuggingGUI.PanelTemplate(),
+        DebuggingGUI.OpenerTemplate()).Stretch().Late(DebuggingGUI.WireOpener);
 
     Node LayerRoot(E_UI_Layer layer) => (int)layer switch
     {
