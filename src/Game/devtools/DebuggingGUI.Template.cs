@@ -66,6 +66,8 @@ public sealed partial class DebuggingGUI
         return new El(PanelName).Stretch().With<DebuggingGUI>().Add(items.ToArray()).Late(n =>
         {
             var gui = n.Get<DebuggingGUI>()!;
+            gui.signIn_field = n.Find("signIn_field")?.Get<InputField>();
+            gui.com_field = n.Find("com_field")?.Get<InputField>();
             foreach (var (name, _, op) in Buttons) Bind(n, name, () => op(gui));
             Bind(n, "signInBtn", gui.OnSignInClickBut);
             Bind(n, "languageBtn", gui.OnLanguageSet);
