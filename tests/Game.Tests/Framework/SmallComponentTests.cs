@@ -83,12 +83,12 @@ public class SmallComponentTests
         SingletonManager<UIManager>.ResetForTests();
         try
         {
-            UI.View<UIBase>("SettingView").Register("UIView/SettingView");
+            // the game's own settings template (a stand-in registered here would replace it for later tests)
             var ui = UIManager.GetInstance();
             var n = UI.Button("setBtn", Color.White).With<BtnClickEvent>().Build(ui.CanvasRect.Find("TOP"));
             host.Click(HeadlessHost.Centre(n));
             host.RunFrames(2);
-            Assert.Equal("BOTTOM", ui.GetView<UIBase>("SettingView")!.node.Parent!.name);
+            Assert.Equal("BOTTOM", ui.GetView<SettingView>("SettingView")!.node.Parent!.name);
             var plain = UI.Node("noButton").With<BtnClickEvent>().Build();
             Assert.False(plain.Get<BtnClickEvent>()!.enabled);
         }
