@@ -98,8 +98,11 @@ public sealed class SettingView : UIBase
         SoundManager.GetInstance().PlaySound(SoundConfig.Click);
     }
 
+    // made afresh for each copy, so the pictures come from the atlases of the game that opens it
     [Template]
-    static El Template()
+    static Node Template() => Layout().Create();
+
+    static El Layout()
     {
         var a = AtlasManager.GetInstance();
         var ink = Color.FromHex("#3A1F5C");

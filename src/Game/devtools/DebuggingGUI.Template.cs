@@ -43,13 +43,12 @@ public sealed partial class DebuggingGUI
     /// </summary>
     public static El PanelTemplate()
     {
-        var a = AtlasManager.GetInstance();
         var items = new List<El>
         {
             UI.Image("sheet", Color.FromHex("#150B26").WithAlpha(0.94f)).Stretch(),
             UI.Text("title", "Developer panel", 58, Color.FromHex("#FFD54A")).At(-80, 870).Size(800, 90).Outline(Ink, 4),
             UI.Text("country", "", 30, Cream).At(0, 790).Size(1000, 50).BestFit(16, 30),
-            UI.Button("closeBtn", a.Find("btn_close")).At(460, 870).Size(110, 110),
+            new El("closeBtn").At(460, 870).Size(110, 110).With<Image>(i => i.sprite = Picture("btn_close")).With<Button>(),
         };
         for (int i = 0; i < Buttons.Length; i++)
         {
@@ -75,12 +74,15 @@ public sealed partial class DebuggingGUI
         }).Active(false);
 
         El Key(string name, string label, string sprite) =>
-            new El(name).Size(330, 108).With<Image>(i => { i.sprite = a.Find(sprite); i.type = ImageType.Sliced; }).With<Button>()
+            new El(name).Size(330, 108).With<Image>(i => { i.sprite = Picture(sprite); i.type = ImageType.Sliced; }).With<Button>()
                 .Add(UI.Text("Text", label, 34, Color.White).Stretch(18, 10, 18, 14).Outline(Ink.WithAlpha(0.55f), 3).BestFit(18, 34));
 
         El Field(string name, string hint, float y) =>
             UI.InputField(name, hint, 36, Cream, Ink).At(-175, y).Size(680, 100).Set<InputField>(f => { if (f.placeholder is Text t) t.fontSize = 30; });
     }
+
+    // looked up when a canvas is made, not when its description is: the canvas description outlives a game
+    static Sprite Picture(string name) => AtlasManager.GetInstance().Find(name);
 
     static void Bind(Node panel, string button, Action act)
     {
@@ -96,7 +98,7 @@ public sealed partial class DebuggingGUI
     /// <summary>The opener: a small button in the bottom-left corner that shows the panel.</summary>
     public static El OpenerTemplate() =>
         new El(OpenerName).Anchor(0, 0).Pivot(0, 0).At(16, 16).Size(170, 90)
-            .With<Image>(i => { i.sprite = AtlasManager.GetInstance().Find("btn_red"); i.type = ImageType.Sliced; }).With<Button>()
+            .With<Image>(i => { i.sprite = Picture("btn_red"); i.type = ImageType.Sliced; }).With<Button>()
             .Add(UI.Text("Text", "DEV", 40, Color.White).Stretch(10, 8, 10, 12).Outline(Ink.WithAlpha(0.55f), 3))
             .Active(false);
 
