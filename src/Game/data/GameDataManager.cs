@@ -38,7 +38,7 @@ public class GameDataManager : SingletonManager<GameDataManager>
 
     public string SavePath => savePath;
 
-    // records whose damaged file could not be kept aside: saving them would overwrite the only copy
+    // records whose unreadable or damaged file could not be kept aside: saving them would overwrite the only copy
     readonly HashSet<string> notSaved = new(StringComparer.Ordinal);
     // the folder refused a write: nothing more is tried in this run
     bool folderReadOnly;
