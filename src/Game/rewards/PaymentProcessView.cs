@@ -271,14 +271,29 @@ public static class CountdownText
 {
     public static string Format(long s)
     {
-        if (s < 0) s = 0;
-        long days = s / 86400;
-        long hours = s / 3600 - days * 24;
-        long minutes = s / 60 - days * 1440 - hours * 60;
-        long seconds = s - days * 86400 - hours * 3600 - minutes * 60;
+        var (days, hours, minutes, seconds) = Split(s);
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         return days != 0
             ? string.Format(inv, "{0:d2}D:{1:d2}H:{2:d2}M:{3:d2}S", days, hours, minutes, seconds)
             : string.Format(inv, "{0:d2}H:{1:d2}M:{2:d2}S", hours, minutes, seconds);
+    }
+
+    /// <summary>The same time in the colon form: "dd:hh:mm:ss" with days, "hh:mm:ss" without.</summary>
+    public static string Colon(long s)
+    {
+        var (days, hours, minutes, seconds) = Split(s);
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        return days != 0
+            ? string.Format(inv, "{0:d2}:{1:d2}:{2:d2}:{3:d2}", days, hours, minutes, seconds)
+            : string.Format(inv, "{0:d2}:{1:d2}:{2:d2}", hours, minutes, seconds);
+    }
+
+    static (long days, long hours, long minutes, long seconds) Split(long s)
+    {
+        if (s < 0) s = 0;
+        long days = s / 86400;
+        long hours = s / 3600 - days * 24;
+        long minutes = s / 60 - days * 1440 - hours * 60;
+        return (days, hours, minutes, s - days * 86400 - hours * 3600 - minutes * 60);
     }
 }
