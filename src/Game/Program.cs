@@ -91,6 +91,7 @@ public static class Program
             Log.Notice($"the data folder {AppPaths.PersistentDataPath} cannot be used ({folderProblem}); the game runs on without saving",
                 key: "data folder " + AppPaths.PersistentDataPath);
 
+        AssetWarmup.Start(); // while the window opens
         using var host = new WindowHost("FiveMerge");
         if (!host.Open())
         {

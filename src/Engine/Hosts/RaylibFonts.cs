@@ -39,17 +39,33 @@ public sealed unsafe class RaylibFonts : IDisposable
         return e.owned ? e.font : Raylib.GetFontDefault();
     }
 
+    // finding a script's font runs fontconfig and reads the file: started early on worker threads by Prefetch
+    static readonly Lazy<(string? file, byte[]? data, string? error)>[] Found =
+        Enumerable.Range(0, Langs.Length).Select(i => new Lazy<(string?, byte[]?, string?)>(() => Find((Script)i))).ToArray();
+
+    static (string? file, byte[]? data, string? error) Find(Script script)
+    {
+        var file = FindFontFile(script, out int faceIndex);
+        if (file == null) return (null, null, null);
+        try { return (file, FaceData(File.ReadAllBytes(file), faceIndex), null); }
+        catch (Exception ex) { return (file, null, ex.Message); }
+    }
+
+    /// <summary>Looks for every script's font on worker threads, so the first text drawn does not wait for it.</summary>
+    public static void Prefetch()
+    {
+        foreach (var f in Found) Task.Run(() => f.Value);
+    }
+
     void Ensure(Entry e, Script script)
     {
         if (!e.searched)
         {
             e.searched = true;
-            e.file = FindFontFile(script, out int faceIndex);
-            if (e.file != null)
-            {
-                try { e.data = FaceData(File.ReadAllBytes(e.file), faceIndex); }
-                catch (Exception ex) { Log.Warning($"font {e.file}: {ex.Message}"); e.data = null; }
-            }
+            var (file, data, error) = Found[(int)script].Value;
+            e.file = file;
+            e.data = data;
+            if (error != null) Log.Warning($"font {file}: {error}");
             if (e.data == null) Log.Info($"no system font for {script}: using raylib's built-in font");
         }
         if (e.data == null || e.version == Fonts.Version) return;

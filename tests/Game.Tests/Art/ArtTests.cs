@@ -161,6 +161,29 @@ public class ArtTests
     }
 
     [Fact]
+    public async Task A_sprite_asked_for_by_many_threads_at_once_is_drawn_once_and_languages_share_their_pictures()
+    {
+        int drawn = 0;
+        var gate = new ManualResetEventSlim();
+        var atlas = new SpriteAtlas("t", new()
+        {
+            ["slow"] = () => { Interlocked.Increment(ref drawn); gate.Wait(200); return new Sprite("slow", new Bitmap(2, 2)); },
+            ["quick"] = () => new Sprite("quick", new Bitmap(2, 2)),
+        });
+        var asks = Enumerable.Range(0, 6).Select(_ => Task.Run(() => atlas.GetSprite("slow"))).ToArray();
+        // another sprite of the same atlas does not wait for the slow one
+        Assert.NotNull(atlas.GetSprite("quick"));
+        gate.Set();
+        var got = await Task.WhenAll(asks);
+        Assert.Equal(1, drawn);
+        Assert.All(got, s => Assert.Same(got[0], s));
+
+        Assert.Same(Atlas("th").GetSprite("btn_green"), Atlas("jp").GetSprite("btn_green"));
+        Assert.NotSame(Atlas("th"), Atlas("jp"));
+        Assert.Equal("th", Atlas("th").Name);
+    }
+
+    [Fact]
     public void Png_round_trips_pixels_with_valid_checksums()
     {
         var bmp = new Bitmap(3, 2);

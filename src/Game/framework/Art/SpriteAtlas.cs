@@ -1,23 +1,32 @@
+using System.Collections.Concurrent;
 using FiveMerge.Engine;
 
 namespace FiveMerge;
 
 /// <summary>
-/// A named set of sprites. Each sprite is drawn by code the first time it is asked for and then kept,
-/// so start-up pays only for the pictures the first screens show.
+/// A named set of sprites. Each sprite is drawn by code the first time it is asked for and then kept.
+/// Any thread may ask: a sprite is drawn once, and only a thread asking for that same sprite waits for it.
 /// </summary>
 public sealed class SpriteAtlas
 {
     readonly Dictionary<string, Func<Sprite>> makers;
-    readonly Dictionary<string, Sprite> cache = new();
-    readonly object gate = new();
+    readonly ConcurrentDictionary<string, Lazy<Sprite>> cache;
 
     public string Name { get; }
 
     public SpriteAtlas(string name, Dictionary<string, Func<Sprite>> makers)
     {
         Name = name; this.makers = makers;
+        cache = new ConcurrentDictionary<string, Lazy<Sprite>>();
     }
+
+    SpriteAtlas(string name, SpriteAtlas sameAs)
+    {
+        Name = name; makers = sameAs.makers; cache = sameAs.cache;
+    }
+
+    /// <summary>An atlas under another name with the same pictures, drawn once for both.</summary>
+    public static SpriteAtlas SameAs(string name, SpriteAtlas pictures) => new(name, pictures);
 
     public int spriteCount => makers.Count;
 
@@ -29,10 +38,12 @@ public sealed class SpriteAtlas
     public Sprite? GetSprite(string name)
     {
         if (name == null || !makers.TryGetValue(name, out var make)) return null;
-        lock (gate)
+        var entry = cache.GetOrAdd(name, _ => new Lazy<Sprite>(make, LazyThreadSafetyMode.ExecutionAndPublication));
+        try { return entry.Value; }
+        catch
         {
-            if (!cache.TryGetValue(name, out var sprite)) cache[name] = sprite = make();
-            return sprite;
+            cache.TryRemove(new KeyValuePair<string, Lazy<Sprite>>(name, entry)); // a failed drawing is tried again next time
+            throw;
         }
     }
 }
@@ -51,6 +62,8 @@ public static class SpriteAtlases
 
     static readonly Dictionary<string, SpriteAtlas> Loaded = new();
     static readonly object Gate = new();
+    // every language variant shows the same pictures: they are drawn once for all of them
+    static SpriteAtlas? languagePictures;
 
     /// <summary>The atlas at a resource path, or null when the path names none.</summary>
     public static SpriteAtlas? Load(string path)
@@ -66,7 +79,7 @@ public static class SpriteAtlases
                 Element => new SpriteAtlas(name, SpriteArt.ElementSprites()),
                 PeopleIcon => new SpriteAtlas(name, SpriteArt.PeopleSprites()),
                 Remark => new SpriteAtlas(name, SpriteArt.RemarkSprites()),
-                _ => new SpriteAtlas(name, SpriteArt.LanguageSprites()),
+                _ => SpriteAtlas.SameAs(name, languagePictures ??= new SpriteAtlas("language", SpriteArt.LanguageSprites())),
             };
             Loaded[name] = atlas;
             return atlas;

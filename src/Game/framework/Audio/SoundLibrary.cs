@@ -11,8 +11,8 @@ public static class SoundLibrary
     public const string SoundFolder = "Music/sound/";
     public const string MusicFolder = "Music/bg/";
 
-    static readonly Dictionary<string, AudioClip> Cache = new();
-    static readonly object Gate = new();
+    // one entry per path, so a thread waits only for the clip it asked for
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<AudioClip?>> Cache = new();
 
     /// <summary>Every path that has a clip.</summary>
     public static IReadOnlyList<string> Paths { get; } =
@@ -24,14 +24,13 @@ public static class SoundLibrary
     public static AudioClip? Get(string path)
     {
         if (path == null || !Has(path)) return null;
-        lock (Gate)
-        {
-            if (Cache.TryGetValue(path, out var clip)) return clip;
-            var name = path.Substring(path.LastIndexOf('/') + 1);
-            clip = SoundSynth.Make(name);
-            if (clip != null) Cache[path] = clip;
-            return clip;
-        }
+        var entry = Cache.GetOrAdd(path, p => new Lazy<AudioClip?>(() => SoundSynth.Make(p.Substring(p.LastIndexOf('/') + 1)),
+            LazyThreadSafetyMode.ExecutionAndPublication));
+        AudioClip? clip;
+        try { clip = entry.Value; }
+        catch { Cache.TryRemove(new KeyValuePair<string, Lazy<AudioClip?>>(path, entry)); throw; }
+        if (clip == null) Cache.TryRemove(new KeyValuePair<string, Lazy<AudioClip?>>(path, entry));
+        return clip;
     }
 
     /// <summary>Makes every clip now, so none is synthesized in the middle of play.</summary>
