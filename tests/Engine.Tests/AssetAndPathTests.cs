@@ -1,5 +1,7 @@
 namespace FiveMerge.Engine.Tests;
 
+// one test changes the data-folder variables
+[Collection("Process")]
 public sealed class AssetAndPathTests : IDisposable
 {
     readonly TempDir _dir = new();

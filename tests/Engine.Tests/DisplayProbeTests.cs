@@ -1,5 +1,7 @@
 namespace FiveMerge.Engine.Tests;
 
+// changes DISPLAY, which every window test reads
+[Collection("Process")]
 public class DisplayProbeTests
 {
     [Fact]

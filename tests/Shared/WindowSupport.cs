@@ -32,3 +32,7 @@ static class WindowReuse
     [ModuleInitializer]
     internal static void KeepOneWindow() => WindowHost.KeepWindowOpen = true;
 }
+
+/// <summary>Tests that change what the whole process shares (environment variables): they run alone.</summary>
+[CollectionDefinition("Process", DisableParallelization = true)]
+public sealed class ProcessCollection { }

@@ -130,12 +130,12 @@ public sealed class Element : Component, IBeginDragHandler, IDragHandler, IEndDr
 
     internal static bool BoardLocked => GameManager.StopGame || GameManager.GetInstance().drag;
 
-    /// <summary>Last time (unscaled) the board of a world was seen locked; the board view notes it every frame.</summary>
-    static (World? world, float at) lockSeen;
+    /// <summary>Last time (unscaled) the board of the game was seen locked; the board view notes it every frame.</summary>
+    static readonly PerWorld<float[]> lockSeen = new(() => [float.NegativeInfinity]);
 
-    internal static void NoteLocked(World w) => lockSeen = (w, w.Time.unscaledTime);
+    internal static void NoteLocked(World w) => lockSeen.In(w)[0] = w.Time.unscaledTime;
 
-    static bool LockedSince(float pressTime) => lockSeen.world == World.Current && lockSeen.at >= pressTime;
+    static bool LockedSince(float pressTime) => lockSeen.Value[0] >= pressTime;
 
     public void OnBeginDrag(PointerEventData e)
     {

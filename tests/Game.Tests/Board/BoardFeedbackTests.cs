@@ -175,15 +175,11 @@ public class BoardTextTests
         Assert.Contains("board_level", keys);
 
         var lm = LanguageManager.GetInstance();
-        try
+        foreach (var code in LanguageManager.LanguageCodes)
         {
-            foreach (var code in LanguageManager.LanguageCodes)
-            {
-                lm.SetLanguage(code);
-                foreach (var key in keys)
-                    Assert.DoesNotContain("No text defined", LanguageManager.GetText(key));
-            }
+            lm.SetLanguage(code);
+            foreach (var key in keys)
+                Assert.DoesNotContain("No text defined", LanguageManager.GetText(key));
         }
-        finally { LanguageManager.ResetAllForTests(); Localization_SO.ResetForTests(); }
     }
 }

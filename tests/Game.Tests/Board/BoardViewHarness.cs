@@ -5,19 +5,17 @@ using Xunit;
 namespace FiveMerge.Game.Tests.Board;
 
 /// <summary>
-/// The whole game started headless in a private save folder: start-up, loading screen, main view. Seeded draws,
-/// simulated videos; every global is put back on dispose. A second harness on the same folder is a restart.
+/// The whole game started headless as a fresh game in a private save folder: start-up, loading screen, main
+/// view. Seeded draws, simulated videos. A second harness on the same folder is a restart.
 /// </summary>
 sealed class BoardViewHarness : IDisposable
 {
+    public readonly FreshGame Game;
     public readonly HeadlessHost Host;
     public readonly string Dir;
-    public readonly List<LogEntry> LogLines = new();
     public readonly List<string> Events = new();
     /// <summary>Game time of each entry of <see cref="Events"/>.</summary>
     public readonly List<float> EventTimes = new();
-    readonly bool ownsDir;
-    readonly string oldPersistent, oldResources;
 
     public static readonly string[] BoardEventNames =
     [
@@ -31,28 +29,15 @@ sealed class BoardViewHarness : IDisposable
     public BoardViewHarness(string? dir = null, int seed = 11, Func<float, float, float>? loadingRandom = null, Action<string>? prepare = null,
         bool desktopSdk = false)
     {
-        // a new host is a fresh game: everything below lands in its world
-        Host = new HeadlessHost { FrameTime = 1f / 30f };
-        ownsDir = dir == null;
-        Dir = dir ?? Path.Combine(Path.GetTempPath(), "fm-board-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Dir);
-        oldPersistent = AppPaths.PersistentDataPath;
-        oldResources = AppPaths.ResourcesRoot;
-        AppPaths.PersistentDataPath = Dir;
-        AppPaths.ResourcesRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
-        Prefs.Reload();
-        ResetGlobals();
+        Game = new FreshGame(dir, frameTime: 1f / 30f);
+        Host = Game.Host;
+        Dir = Game.Dir;
         if (!desktopSdk) GameManager.Sdk = new SdkManager { m_sdk_state = Mode_SDK_State.Simulated };
         GameUIView.RandomFactory = () => new BoardRandom(seed);
         LoadingView.RandomRange = loadingRandom ?? ((_, max) => max);
-        GameFx.Enabled = true;
         prepare?.Invoke(Dir);
 
-        GameBoot.Start(Host.World);
-        Host.Step();
-        // the manager switches the log off for the run; the tests read it
-        Log.Enabled = true;
-        Log.EntryWritten += OnLog;
+        Game.Boot();
         foreach (var name in BoardEventNames) ListenTo(name);
     }
 
@@ -67,21 +52,11 @@ sealed class BoardViewHarness : IDisposable
         else MsgCenter.GetInstance().AddEventListener(name, Note);
     }
 
-    void OnLog(LogEntry e) { lock (LogLines) LogLines.Add(e); }
+    /// <summary>Log entries since the start (the start-up keeps the log off while it runs).</summary>
+    public List<LogEntry> LogLines => Game.LogLines;
 
     public IEnumerable<string> Problems =>
         LogLines.Where(l => l.Level >= LogLevel.Error).Select(l => l.Message);
-
-    static void ResetGlobals()
-    {
-        SingletonManager<UIManager>.ResetForTests();
-        SingletonManager<MsgCenter>.ResetForTests();
-        SingletonManager<GameDataManager>.ResetForTests();
-        SingletonManager<SoundManager>.ResetForTests();
-        ExcelManager.ResetForTests();
-        GameManager.ResetForTests();
-        CorvaneSDK.ResetForTests();
-    }
 
     public UIManager Ui => UIManager.GetInstance();
     public GameUIView? View => Ui.GetView<GameUIView>("GameUIView");
@@ -181,27 +156,8 @@ sealed class BoardViewHarness : IDisposable
         return list;
     }
 
-    public void Dispose()
-    {
-        Log.EntryWritten -= OnLog;
-        Log.Enabled = true;
-        ResetGlobals();
-        GameUIView.RandomFactory = () => new BoardRandom();
-        LoadingView.RandomRange = Util.RandomRange;
-        GameFx.Enabled = true;
-        AppPaths.PersistentDataPath = oldPersistent;
-        AppPaths.ResourcesRoot = oldResources;
-        Prefs.Reload();
-        if (ownsDir) try { Directory.Delete(Dir, true); } catch (IOException) { }
-        // the game is over: what this test sets up next belongs to the next one
-        if (World.Current == Host.World) World.Current = null;
-    }
+    public void Dispose() => Game.Dispose();
 
     /// <summary>Keeps the folder past dispose, for a restart.</summary>
-    public static string NewDir()
-    {
-        var d = Path.Combine(Path.GetTempPath(), "fm-board-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(d);
-        return d;
-    }
+    public static string NewDir() => FreshGame.NewDir();
 }

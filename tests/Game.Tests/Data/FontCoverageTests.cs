@@ -4,20 +4,8 @@ using Xunit;
 namespace FiveMerge.Game.Tests.Data;
 
 /// <summary>The window's fonts are loaded from what the language hands the engine: every character of its column.</summary>
-public class FontCoverageTests : IDisposable
+public class FontCoverageTests
 {
-    public FontCoverageTests()
-    {
-        LanguageManager.ResetAllForTests();
-        Localization_SO.ResetForTests();
-    }
-
-    public void Dispose()
-    {
-        LanguageManager.ResetAllForTests();
-        Localization_SO.ResetForTests();
-    }
-
     static IEnumerable<int> Codepoints(string s)
     {
         for (int i = 0; i < s.Length; i++)

@@ -3,6 +3,8 @@ using Xunit;
 
 namespace FiveMerge.Game.Tests.Data;
 
+// clears the language variable every start-up reads
+[Collection("Process")]
 public class LanguageManagerTests : IDisposable
 {
     readonly CultureInfo culture = CultureInfo.CurrentCulture, uiCulture = CultureInfo.CurrentUICulture;
@@ -11,7 +13,6 @@ public class LanguageManagerTests : IDisposable
     public LanguageManagerTests()
     {
         Environment.SetEnvironmentVariable("FIVEMERGE_LANG", null);
-        LanguageManager.ResetAllForTests();
         Localization_SO.ResetForTests(TextTableFixture.Money());
     }
 
@@ -20,8 +21,6 @@ public class LanguageManagerTests : IDisposable
         CultureInfo.CurrentCulture = culture;
         CultureInfo.CurrentUICulture = uiCulture;
         Environment.SetEnvironmentVariable("FIVEMERGE_LANG", envLang);
-        LanguageManager.ResetAllForTests();
-        Localization_SO.ResetForTests();
     }
 
     [Theory]
@@ -185,11 +184,9 @@ public class LanguageManagerTests : IDisposable
     [Fact]
     public void Refresh_event_reaches_listeners()
     {
-        SingletonManager<MsgCenter>.ResetForTests();
         int n = 0;
         MsgCenter.GetInstance().AddEventListener(EventCode.REST_MULTILINGUAL, () => n++);
         LanguageManager.SendRefresh();
         Assert.Equal(1, n);
-        SingletonManager<MsgCenter>.ResetForTests();
     }
 }

@@ -3,7 +3,7 @@ using Xunit;
 
 namespace FiveMerge.Game.Tests.Data;
 
-public class LocalizationTests : IDisposable
+public class LocalizationTests
 {
     readonly List<string> warnings = new();
 
@@ -14,12 +14,6 @@ public class LocalizationTests : IDisposable
     }
 
     void Capture(LogEntry e) { if (e.Level == LogLevel.Warning) warnings.Add(e.Message); }
-
-    public void Dispose()
-    {
-        Log.EntryWritten -= Capture;
-        Localization_SO.ResetForTests();
-    }
 
     [Fact]
     public void Texts_come_from_the_column_of_the_current_code()

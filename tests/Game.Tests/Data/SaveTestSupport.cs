@@ -20,44 +20,32 @@ sealed class ScriptedRandom : Random
 }
 
 /// <summary>
-/// A private save folder, the shipped configuration, fixed clocks and a log recorder; everything global is put
-/// back on dispose.
+/// A fresh game without a host (the next host the test makes runs it) as the save tests need it: a private save
+/// folder, the shipped configuration, fixed clocks, scripted draws and a log recorder.
 /// </summary>
 sealed class SaveSandbox : IDisposable
 {
+    public readonly FreshGame Game;
     public readonly string Dir;
-    public readonly List<LogEntry> LogLines = new();
     public readonly List<string> Written = new();
-    readonly string oldPersistent;
-    readonly string oldResources;
 
     public static readonly DateTime Today = new(2026, 3, 7, 10, 30, 0);
     public const long NetNow = 1_800_000_000;
 
     public SaveSandbox(bool loadConfig = true)
     {
-        Dir = Path.Combine(Path.GetTempPath(), "fm-save-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Dir);
-        oldPersistent = AppPaths.PersistentDataPath;
-        oldResources = AppPaths.ResourcesRoot;
-        AppPaths.PersistentDataPath = Dir;
-        AppPaths.ResourcesRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
-        Prefs.Reload();
-        GameDataManager.ResetForTests();
-        PlayerTriggers.ResetForTests();
-        ExcelManager.ResetForTests();
+        Game = new FreshGame(host: false);
+        Dir = Game.Dir;
         DataClock.LocalNow = () => Today;
         DataClock.NetworkNow = () => NetNow;
         Util.RandomSource = new ScriptedRandom();
-        Log.Enabled = true;
-        Log.EntryWritten += OnLog;
         GameDataManager.FileWritten = Written.Add;
         if (loadConfig) ExcelManager.Init();
     }
 
-    void OnLog(LogEntry e) { lock (LogLines) LogLines.Add(e); }
+    public List<LogEntry> LogLines => Game.LogLines;
 
-    public IEnumerable<string> Errors => LogLines.Where(l => l.Level >= LogLevel.Error).Select(l => l.Message);
+    public IEnumerable<string> Errors => Game.Errors;
 
     public string PathOf(string file) => Path.Combine(Dir, file);
     public byte[] Bytes(string file) => File.ReadAllBytes(PathOf(file));
@@ -93,25 +81,5 @@ sealed class SaveSandbox : IDisposable
         return Start();
     }
 
-    public void Dispose()
-    {
-        Log.EntryWritten -= OnLog;
-        GameDataManager.FileWritten = null;
-        GameDataManager.ResetForTests();
-        PlayerTriggers.ResetForTests();
-        ExcelManager.ResetForTests();
-        DataClock.ResetForTests();
-        Util.RandomSource = Random.Shared;
-        AppPaths.PersistentDataPath = oldPersistent;
-        AppPaths.ResourcesRoot = oldResources;
-        Prefs.Reload();
-        try { MakeWritable(Dir); Directory.Delete(Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
-    static void MakeWritable(string dir)
-    {
-        if (OperatingSystem.IsWindows()) return;
-        foreach (var d in Directory.GetDirectories(dir, "*", SearchOption.AllDirectories).Append(dir))
-            File.SetUnixFileMode(d, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-    }
+    public void Dispose() => Game.Dispose();
 }

@@ -7,23 +7,14 @@ namespace FiveMerge.Game.Tests.Data;
 public class TextResourceBackEndTests : IDisposable
 {
     readonly string root = Path.Combine(Path.GetTempPath(), "fm-loc-" + Guid.NewGuid().ToString("N"));
-    readonly string savedRoot = AppPaths.ResourcesRoot;
 
     public TextResourceBackEndTests()
     {
         Directory.CreateDirectory(root);
         AppPaths.ResourcesRoot = root;
-        Localization_JSON.ResetForTests();
-        Localization_XML.ResetForTests();
     }
 
-    public void Dispose()
-    {
-        AppPaths.ResourcesRoot = savedRoot;
-        Localization_JSON.ResetForTests();
-        Localization_XML.ResetForTests();
-        Directory.Delete(root, true);
-    }
+    public void Dispose() => Directory.Delete(root, true);
 
     void Write(string file, string text) => File.WriteAllText(Path.Combine(root, file), text);
 

@@ -117,26 +117,17 @@ public class TextTableDataTests
     [Fact]
     public void Each_variant_loads_with_its_own_money()
     {
-        try
+        var lm = LanguageManager.GetInstance();
+        foreach (var code in LanguageManager.LanguageCodes)
         {
-            Localization_SO.ResetForTests();
-            var lm = LanguageManager.GetInstance();
-            foreach (var code in LanguageManager.LanguageCodes)
-            {
-                lm.SetLanguage(code);
-                Assert.False(LanguageManager.currencySymbol.Contains("No text defined"), code);
-                Assert.True(LanguageManager.exchangeRate > 0, code);
-                Assert.DoesNotContain("No text defined", LanguageManager.GetText("no_ads"));
-            }
-            lm.SetLanguage("ID");
-            Assert.Equal("Rp15,500.00", LanguageManager.MoneyText(1f));
-            lm.SetLanguage("US");
-            Assert.Equal("$1,234.50", LanguageManager.MoneyText(1234.5f));
+            lm.SetLanguage(code);
+            Assert.False(LanguageManager.currencySymbol.Contains("No text defined"), code);
+            Assert.True(LanguageManager.exchangeRate > 0, code);
+            Assert.DoesNotContain("No text defined", LanguageManager.GetText("no_ads"));
         }
-        finally
-        {
-            LanguageManager.ResetAllForTests();
-            Localization_SO.ResetForTests();
-        }
+        lm.SetLanguage("ID");
+        Assert.Equal("Rp15,500.00", LanguageManager.MoneyText(1f));
+        lm.SetLanguage("US");
+        Assert.Equal("$1,234.50", LanguageManager.MoneyText(1234.5f));
     }
 }

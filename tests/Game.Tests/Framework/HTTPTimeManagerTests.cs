@@ -354,7 +354,12 @@ public class HTTPTimeManagerTests : IDisposable
         Assert.Equal(784111777m, HTTPTimeManager.GetTimeStamp(new[] { 1994, 11, 6, 8, 49, 37 }));
         Assert.Equal(784111777m, HTTPTimeManager.GetTimeSqite("1994/11/6 8:49:37"));
     }
+}
 
+// the address test changes an environment variable every start-up reads
+[Collection("Process")]
+public class TimeServerAddressTests
+{
     [Fact]
     public void The_address_comes_from_the_environment_else_the_settings_file()
     {

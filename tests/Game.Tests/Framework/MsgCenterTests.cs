@@ -2,18 +2,15 @@ using Xunit;
 
 namespace FiveMerge.Game.Tests.Framework;
 
-public class MsgCenterTests : IDisposable
+public class MsgCenterTests
 {
     readonly MsgCenter mc;
     readonly List<string> calls = new();
 
     public MsgCenterTests()
     {
-        SingletonManager<MsgCenter>.ResetForTests();
         mc = MsgCenter.GetInstance();
     }
-
-    public void Dispose() => SingletonManager<MsgCenter>.ResetForTests();
 
     [Fact]
     public void Handlers_run_in_the_order_added_and_a_double_add_runs_twice()

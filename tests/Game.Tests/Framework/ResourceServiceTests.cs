@@ -22,7 +22,6 @@ public class ResourceServiceTests
     public void Template_loads_give_fresh_copies_assets_themselves_and_a_missing_path_a_warning()
     {
         var host = new HeadlessHost { DrawFrames = false };
-        SingletonManager<MonoManager>.ResetForTests();
         Resources.RegisterTemplate("Test/ResCopy", () => UI.Node("copy").With<Marker>().Create());
         var atlas = new object();
         Resources.RegisterAsset("Test/ResAsset", () => atlas);
@@ -54,14 +53,12 @@ public class ResourceServiceTests
         Assert.True(missingCalled);
         Assert.Null(missing);
         Assert.Equal(["错误操作，check 下!=====Test/NoSuch"], warnings);
-        SingletonManager<MonoManager>.ResetForTests();
     }
 
     [Fact]
     public void Async_scene_load_reports_progress_until_the_scene_stands_then_calls_back_once()
     {
         var host = new HeadlessHost { DrawFrames = false };
-        SingletonManager<MonoManager>.ResetForTests();
         var log = new List<string>();
         host.World.RegisterScene("Main", () => { log.Add("built"); new Node("Board"); });
         var keeper = new Node("survivor");
@@ -81,7 +78,6 @@ public class ResourceServiceTests
         Assert.Equal("done", log[^1]);
         Assert.NotNull(host.World.Find("Board"));
         Assert.NotNull(host.World.Find("survivor"));
-        SingletonManager<MonoManager>.ResetForTests();
     }
 
     [Fact]

@@ -80,19 +80,14 @@ public class SmallComponentTests
     public void The_settings_button_opens_the_settings_view_on_the_bottom_layer()
     {
         var host = new HeadlessHost();
-        SingletonManager<UIManager>.ResetForTests();
-        try
-        {
-            // the game's own settings template (a stand-in registered here would replace it for later tests)
-            var ui = UIManager.GetInstance();
-            var n = UI.Button("setBtn", Color.White).With<BtnClickEvent>().Build(ui.CanvasRect.Find("TOP"));
-            host.Click(HeadlessHost.Centre(n));
-            host.RunFrames(2);
-            Assert.Equal("BOTTOM", ui.GetView<SettingView>("SettingView")!.node.Parent!.name);
-            var plain = UI.Node("noButton").With<BtnClickEvent>().Build();
-            Assert.False(plain.Get<BtnClickEvent>()!.enabled);
-        }
-        finally { SingletonManager<UIManager>.ResetForTests(); }
+        // the game's own settings template (a stand-in registered here would replace it for later tests)
+        var ui = UIManager.GetInstance();
+        var n = UI.Button("setBtn", Color.White).With<BtnClickEvent>().Build(ui.CanvasRect.Find("TOP"));
+        host.Click(HeadlessHost.Centre(n));
+        host.RunFrames(2);
+        Assert.Equal("BOTTOM", ui.GetView<SettingView>("SettingView")!.node.Parent!.name);
+        var plain = UI.Node("noButton").With<BtnClickEvent>().Build();
+        Assert.False(plain.Get<BtnClickEvent>()!.enabled);
     }
 
     sealed class Solo : SingletonMono<Solo> { }
@@ -101,7 +96,6 @@ public class SmallComponentTests
     public void Component_singletons_are_made_again_after_their_object_is_destroyed()
     {
         var host = new HeadlessHost();
-        SingletonMono<Solo>.ResetForTests();
         var a = Solo.GetInstance();
         Assert.Same(a, Solo.GetInstance());
         Assert.Equal("Solo", a.node.name);
@@ -116,7 +110,6 @@ public class SmallComponentTests
     public void Update_listeners_run_each_frame_and_changes_inside_a_frame_wait_for_the_next()
     {
         var host = new HeadlessHost { DrawFrames = false };
-        SingletonManager<MonoManager>.ResetForTests();
         var mono = MonoManager.GetInstance();
         int a = 0, b = 0;
         void B() => b++;
@@ -132,7 +125,6 @@ public class SmallComponentTests
         Assert.Equal(3, a);
         Assert.Equal(2, b);
         Assert.NotNull(host.World.Find("MonoController"));
-        SingletonManager<MonoManager>.ResetForTests();
     }
 
     [Fact]

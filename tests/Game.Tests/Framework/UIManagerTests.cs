@@ -44,7 +44,6 @@ public sealed class UIHarness : IDisposable
 
     public UIHarness()
     {
-        SingletonManager<UIManager>.ResetForTests();
         ProbeView.Events.Clear();
         ProbeView.ExitKind = ViewShowDG.None;
         ProbeView.EntryKind = ViewShowDG.None;
@@ -67,7 +66,8 @@ public sealed class UIHarness : IDisposable
         return Ui.GetView<T>(name)!;
     }
 
-    public void Dispose() => SingletonManager<UIManager>.ResetForTests();
+    // the game is over: nothing this test does next sees its views
+    public void Dispose() { if (World.Current == Host.World) World.Current = null; }
 }
 
 public class UIManagerTests

@@ -80,7 +80,6 @@ sealed class TriggerStage : IDisposable
 
     public void Dispose()
     {
-        GameManager.ResetForTests();
         Box.Dispose();
     }
 }

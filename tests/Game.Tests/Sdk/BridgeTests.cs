@@ -81,28 +81,16 @@ public class BridgeTests
     [Fact]
     public void First_use_creates_exactly_one_receiver_and_later_uses_return_the_same_bridge()
     {
-        CorvaneSDK.ResetForTests();
-        var factory = CorvaneSDK.Factory;
         int receiversMade = 0;
-        var createHost = SDKCallbackManager.CreateHost;
         SDKCallbackManager.CreateHost = () => { receiversMade++; return SDKCallbackManager.DefaultCreateHost(); };
-        try
-        {
-            Assert.False(CorvaneSDK.IsCreated());
-            Assert.Null(SDKCallbackManager.Instance);
-            var first = CorvaneSDK.GetInstance();
-            Assert.IsType<CorvaneEditor>(first);
-            Assert.True(CorvaneSDK.IsCreated());
-            Assert.Same(first, CorvaneSDK.GetInstance());
-            Assert.Equal(1, receiversMade);
-            Assert.NotNull(SDKCallbackManager.Instance);
-        }
-        finally
-        {
-            SDKCallbackManager.CreateHost = createHost;
-            CorvaneSDK.Factory = factory;
-            CorvaneSDK.ResetForTests();
-        }
+        Assert.False(CorvaneSDK.IsCreated());
+        Assert.Null(SDKCallbackManager.Instance);
+        var first = CorvaneSDK.GetInstance();
+        Assert.IsType<CorvaneEditor>(first);
+        Assert.True(CorvaneSDK.IsCreated());
+        Assert.Same(first, CorvaneSDK.GetInstance());
+        Assert.Equal(1, receiversMade);
+        Assert.NotNull(SDKCallbackManager.Instance);
     }
 
     [Fact]

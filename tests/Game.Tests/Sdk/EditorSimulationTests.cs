@@ -12,7 +12,6 @@ public class EditorSimulationTests : IDisposable
     public EditorSimulationTests()
     {
         Log.Enabled = true;
-        CorvaneSDK.ResetForTests();
         bridge = CorvaneSDK.Install(new CorvaneEditor());
         logs = new LogCapture();
     }
@@ -20,7 +19,6 @@ public class EditorSimulationTests : IDisposable
     public void Dispose()
     {
         logs.Dispose();
-        CorvaneSDK.ResetForTests();
     }
 
     SDKCallbackManager Receiver => SDKCallbackManager.Instance!;

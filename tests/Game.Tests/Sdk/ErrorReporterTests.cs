@@ -23,7 +23,6 @@ public class ErrorReporterTests
     static (ReportingBridge Bridge, List<string> Calls, LogCapture Logs) Setup()
     {
         Log.Enabled = true;
-        CorvaneSDK.ResetForTests();
         var calls = new List<string>();
         var bridge = new ReportingBridge(new RecordingJavaBridge(calls));
         CorvaneSDK.Install(bridge);
@@ -52,7 +51,6 @@ public class ErrorReporterTests
                 Assert.Equal(["reportError('" + text + "')"], calls);
             }
         }
-        CorvaneSDK.ResetForTests();
     }
 
     [Fact]
@@ -68,14 +66,12 @@ public class ErrorReporterTests
             Assert.Contains(nameof(An_exception_carries_its_stack_trace), report);
             Assert.EndsWith("|->EndReportError", report);
         }
-        CorvaneSDK.ResetForTests();
     }
 
     [Fact]
     public void Entries_written_before_the_bridge_exists_are_not_reported()
     {
         Log.Enabled = true;
-        CorvaneSDK.ResetForTests();
         var factory = CorvaneSDK.Factory;
         bool built = false;
         CorvaneSDK.Factory = () => { built = true; return new CorvaneEditor(); };
@@ -107,7 +103,6 @@ public class ErrorReporterTests
             Assert.Equal(worker, report.Thread);
             Assert.StartsWith("ERROR: from worker\n", report.Text);
         }
-        CorvaneSDK.ResetForTests();
     }
 
     [Theory]
@@ -130,20 +125,17 @@ public class ErrorReporterTests
             Log.Error("second");
             Assert.Equal(2, bridge.Reports.Count);
         }
-        CorvaneSDK.ResetForTests();
     }
 
     [Fact]
     public void The_simulations_report_line_is_plain_and_does_not_come_back()
     {
         Log.Enabled = true;
-        CorvaneSDK.ResetForTests();
         CorvaneSDK.Install(new CorvaneEditor());
         using var logs = new LogCapture();
         Log.Error("E");
         var error = Assert.Single(logs.Entries, e => e.Level == LogLevel.Error);
         Assert.Equal(["ReportError msg: ERROR: E\n" + error.StackTrace + "|->EndReportError title: ERROR"], logs.Lines(LogLevel.Info));
-        CorvaneSDK.ResetForTests();
     }
 
     [Fact]
@@ -158,6 +150,5 @@ public class ErrorReporterTests
             Log.Error("once");
             Assert.Single(bridge.Reports);
         }
-        CorvaneSDK.ResetForTests();
     }
 }

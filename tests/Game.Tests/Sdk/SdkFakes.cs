@@ -105,7 +105,6 @@ class SdkFixture : IDisposable
     public SdkFixture()
     {
         Log.Enabled = true;
-        CorvaneSDK.ResetForTests();
         Logs = new LogCapture();
         Java = new RecordingJavaBridge(Calls);
         Bridge = CorvaneSDK.Install(new CorvaneAndroid(Java, BridgeClass));
@@ -116,7 +115,6 @@ class SdkFixture : IDisposable
     public virtual void Dispose()
     {
         Logs.Dispose();
-        CorvaneSDK.ResetForTests();
     }
 }
 

@@ -308,37 +308,27 @@ public class SdkOverSimulationTests
     public void A_live_video_rewards_inside_the_request_and_a_payment_is_never_answered()
     {
         Log.Enabled = true;
-        CorvaneSDK.ResetForTests();
-        var factory = CorvaneSDK.Factory;
-        try
-        {
-            using var logs = new LogCapture();
-            var calls = new List<string>();
-            var sdk = new SdkManager { Host = new RecordingHost(calls) };
-            sdk.Initialize();
-            Assert.IsType<CorvaneEditor>(CorvaneSDK.GetInstance());
-            Assert.Contains("MardoSDK success", logs.Lines(LogLevel.Info));
+        using var logs = new LogCapture();
+        var calls = new List<string>();
+        var sdk = new SdkManager { Host = new RecordingHost(calls) };
+        sdk.Initialize();
+        Assert.IsType<CorvaneEditor>(CorvaneSDK.GetInstance());
+        Assert.Contains("MardoSDK success", logs.Lines(LogLevel.Info));
 
-            sdk.OpenSDK(true);
-            calls.Clear();
-            sdk.ShowRewardVideoAd(() => calls.Add("claim"));
-            Assert.Equal(["pause", "claim", "count+save", "hooks", "resume"], calls);
-            Assert.Equal("LogEvent name PayPal_impression", logs.Lines(LogLevel.Info).Last());
+        sdk.OpenSDK(true);
+        calls.Clear();
+        sdk.ShowRewardVideoAd(() => calls.Add("claim"));
+        Assert.Equal(["pause", "claim", "count+save", "hooks", "resume"], calls);
+        Assert.Equal("LogEvent name PayPal_impression", logs.Lines(LogLevel.Info).Last());
 
-            sdk.Pay("p", ok => calls.Add("paid " + ok));
-            sdk.OpenSDK(false);
-            calls.Clear();
-            // past both turn-on timers: no client listener, so the cash mode stays off; the payment stays unanswered
-            SDKCallbackManager.Instance!.Tick(30f);
-            Assert.Empty(calls);
-            Assert.Contains("DoPay::{\"scene\":\"1\",\"product\":\"p\"}", logs.Lines(LogLevel.Info));
-            Assert.Empty(logs.Lines(LogLevel.Exception));
-            Assert.Equal(Mode_WANGZHUAN_State.CashOff, sdk.m_wangzhuan_state);
-        }
-        finally
-        {
-            CorvaneSDK.Factory = factory;
-            CorvaneSDK.ResetForTests();
-        }
+        sdk.Pay("p", ok => calls.Add("paid " + ok));
+        sdk.OpenSDK(false);
+        calls.Clear();
+        // past both turn-on timers: no client listener, so the cash mode stays off; the payment stays unanswered
+        SDKCallbackManager.Instance!.Tick(30f);
+        Assert.Empty(calls);
+        Assert.Contains("DoPay::{\"scene\":\"1\",\"product\":\"p\"}", logs.Lines(LogLevel.Info));
+        Assert.Empty(logs.Lines(LogLevel.Exception));
+        Assert.Equal(Mode_WANGZHUAN_State.CashOff, sdk.m_wangzhuan_state);
     }
 }

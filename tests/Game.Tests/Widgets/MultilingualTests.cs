@@ -5,28 +5,15 @@ using Xunit;
 
 namespace FiveMerge.Game.Tests.Widgets;
 
-public class MultilingualTests : IDisposable
+public class MultilingualTests
 {
     readonly HeadlessHost host;
 
     public MultilingualTests()
     {
-        SingletonManager<MsgCenter>.ResetForTests();
-        SingletonManager<AtlasManager>.ResetForTests();
-        SingletonManager<UIManager>.ResetForTests();
-        LanguageManager.ResetAllForTests();
         host = new HeadlessHost();
         Localization_SO.ResetForTests(TextTableFixture.Money());
         LanguageManager.GetInstance().SetLanguage("US");
-    }
-
-    public void Dispose()
-    {
-        SingletonManager<MsgCenter>.ResetForTests();
-        SingletonManager<AtlasManager>.ResetForTests();
-        SingletonManager<UIManager>.ResetForTests();
-        LanguageManager.ResetAllForTests();
-        Localization_SO.ResetForTests();
     }
 
     static Text TextAt(Node root, string path) => root.Find(path)!.Get<Text>()!;

@@ -5,9 +5,9 @@ using Xunit;
 namespace FiveMerge.Game.Tests.Widgets;
 
 /// <summary>
-/// A headless game as far as toasts and the SDK need it: a private save folder with loaded records, the shipped
-/// configuration, US texts, the atlases, the canvas and the shared pool built from the pool asset with five
-/// copies of each template. Everything global is put back on dispose.
+/// A fresh headless game as far as toasts and the SDK need it: a private save folder with loaded records, the
+/// shipped configuration, US texts, the atlases, the canvas and the shared pool built from the pool asset with five
+/// copies of each template.
 /// </summary>
 sealed class PlayStage : IDisposable
 {
@@ -16,25 +16,14 @@ sealed class PlayStage : IDisposable
     public readonly HeadlessHost Host;
     public readonly SaveSandbox Save;
     public readonly Pool Pool;
-    readonly Func<SDKCallbackManager> oldCreateHost = SDKCallbackManager.CreateHost;
-    readonly ISdkGameHost oldDefaultHost = SdkManager.DefaultHost;
-    readonly Action<string, Action<AudioClip?>> oldLoadClip = SoundManager.LoadClip;
-    readonly Func<CorvaneBase> oldFactory = CorvaneSDK.Factory;
 
     public PlayStage()
     {
         Save = new SaveSandbox();
-        CorvaneSDK.ResetForTests();
-        SingletonMono<SdkManager>.ResetForTests();
-        SingletonManager<UIManager>.ResetForTests();
-        SingletonManager<MsgCenter>.ResetForTests();
-        SingletonManager<SoundManager>.ResetForTests();
-        GameSdkHost.AfterVideoHooks = null;
-        LanguageManager.ResetAllForTests();
-        Localization_SO.ResetForTests();
         LanguageManager.LanguageOverride = "US";
         LanguageManager.GetInstance().Init(new LocaleInfo("US", "en", "US"));
 
+        // the host runs the game the sandbox set up
         Host = new HeadlessHost();
         Save.Start();
         AtlasManager.GetInstance().Init();
@@ -65,20 +54,5 @@ sealed class PlayStage : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        SdkManager.DefaultHost = oldDefaultHost;
-        SDKCallbackManager.CreateHost = oldCreateHost;
-        SoundManager.LoadClip = oldLoadClip;
-        CorvaneSDK.ResetForTests();
-        CorvaneSDK.Factory = oldFactory;
-        SingletonMono<SdkManager>.ResetForTests();
-        SingletonManager<UIManager>.ResetForTests();
-        SingletonManager<MsgCenter>.ResetForTests();
-        SingletonManager<SoundManager>.ResetForTests();
-        GameSdkHost.AfterVideoHooks = null;
-        LanguageManager.ResetAllForTests();
-        Localization_SO.ResetForTests();
-        Save.Dispose();
-    }
+    public void Dispose() => Save.Dispose();
 }
