@@ -233,6 +233,8 @@ public class HTTPTimeManagerTests : IDisposable
         try
         {
             clock.Start();
+            // beside other tests the loop may start late: wait for its first failure, then give it time to repeat
+            WaitUntil(() => { lock (lines) return lines.Count > 0; }, "the first failure");
             Thread.Sleep(300);
             Assert.True(clock.IsRunning);
             Assert.Equal(DeviceSeconds, clock.time.Time_Current);
