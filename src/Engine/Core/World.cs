@@ -47,6 +47,9 @@ public sealed class World
 
     bool _provisional;
 
+    /// <summary>Made for set-up before any host (see <see cref="Ambient"/>); the next host takes it over.</summary>
+    public bool IsProvisional => _provisional;
+
     /// <summary>The game's services in this world (managers, hooks, settings): a new world has none.</summary>
     public readonly ServiceRegistry Services = new();
 

@@ -5,8 +5,8 @@ namespace FiveMerge.Game.Tests;
 /// <summary>
 /// A fresh game for one test: a new world, which holds every service, hook and setting the game has, with a
 /// private save folder and the shipped resources, run by a headless host (or, with <c>host: false</c>, by the
-/// first host the test makes later). Nothing an earlier test or game set is seen, and nothing needs putting back:
-/// dispose ends the game and removes its folder.
+/// first host the test makes later). Nothing an earlier test or game set is seen, only what this test set up
+/// before it; nothing needs putting back: dispose ends the game and removes its folder.
 /// </summary>
 sealed class FreshGame : IDisposable
 {
@@ -23,8 +23,9 @@ sealed class FreshGame : IDisposable
     /// <param name="host">run by a headless host made now; without, the next host made in this test runs it</param>
     public FreshGame(string? dir = null, bool host = true, float frameTime = 1f / 60f)
     {
-        // whatever this test ran before is over: a restart is a new game on the same folder
-        World.Current = null;
+        // a game this test ran before is over (a restart is a new game on the same folder); what the test set up
+        // since, before any host, belongs to this game
+        if (World.Current is { IsProvisional: false }) World.Current = null;
         World = World.Ambient;
         ownsDir = dir == null;
         Dir = dir ?? NewDir();
