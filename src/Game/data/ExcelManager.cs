@@ -34,6 +34,7 @@ public static class ExcelManager
         public Activity_2_Amazon_SO? Activity2Amazon;
         public TurnTable_SO? TurnTable;
         public DailyTask_SO? DailyTask;
+        public readonly List<string> Unreadable = new();
     }
 
     static readonly PerWorld<Loaded> loaded = new(() => new Loaded());
@@ -80,7 +81,7 @@ public static class ExcelManager
     public static string ProblemLine(List<string> problems) =>
         "configuration incomplete, the game cannot start: " + string.Join("; ", problems);
 
-    static readonly List<string> unreadable = new();
+    static List<string> unreadable => L.Unreadable;
 
     static T? Read<T>(string path) where T : class
     {
