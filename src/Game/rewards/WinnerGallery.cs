@@ -63,19 +63,41 @@ public sealed class WinnerGallery : Component
 
     public void Close() => potoBig?.SetActive(false);
 
-    /// <summary>The strip: a caption and seven round photos in a row.</summary>
+    public const float PhotoSize = 150, PhotoGap = 12;
+    /// <summary>Units the strip moves per physics step (50 a second).</summary>
+    public const float TickStep = 1.2f;
+
+    /// <summary>
+    /// The strip: a caption over the seven photos, which tick past to the left without end; the pointer over
+    /// them holds them still for a tap.
+    /// </summary>
     public static El Strip(float y, float width = 880)
     {
-        var a = AtlasManager.GetInstance();
         var ink = Color.FromHex("#3A1F5C");
-        float step = (width - 40) / Photos;
         var photos = Enumerable.Range(0, Photos).Select(i =>
-            new El("potoBtn" + (i + 1)).At(-width / 2 + 20 + step * (i + 0.5f), -24).Size(step - 10, step - 10)
-                .With<Image>(img => img.preserveAspect = true).With<Button>()).ToArray();
+            new El("potoBtn" + (i + 1)).Size(PhotoSize, PhotoSize).With<Image>(img => img.preserveAspect = true).With<Button>()).ToArray();
+        float contentWidth = Photos * (PhotoSize + PhotoGap) - PhotoGap;
         return UI.Node("winners",
-                new[] { BoardLabel.Text("caption", "winners_caption", 32, ink).At(0, step / 2 + 8).Size(width, 46).BestFit(18, 32) }
-                    .Concat(photos).ToArray())
-            .At(0, y).Size(width, step + 60);
+                BoardLabel.Text("caption", "winners_caption", 32, ink).At(0, PhotoSize / 2 + 34).Size(width, 46).BestFit(18, 32),
+                UI.Node("list",
+                        UI.Node("Viewport",
+                                UI.Node("Content", photos).Size(contentWidth, PhotoSize).With<HorizontalLayoutGroup>(g => g.spacing = PhotoGap))
+                            .Stretch().With<Image>(i => i.color = Color.Clear).With<Mask>())
+                    .At(0, -10).Size(width, PhotoSize + 10).With<Image>(i => i.color = Color.Clear)
+                    .Late(n =>
+                    {
+                        var scroll = n.Add<ScrollRect>();
+                        scroll.viewport = n.Find("Viewport");
+                        scroll.content = n.Find("Viewport/Content");
+                        scroll.horizontal = true;
+                        scroll.vertical = false;
+                        // the ticker runs first; the pointer hands the strip to the player
+                        scroll.enabled = false;
+                        var ticker = n.Add<AutoScroll>();
+                        ticker.AutoScrollDir = ScrollDir.Left;
+                        ticker.step = TickStep;
+                    }))
+            .At(0, y).Size(width, PhotoSize + 80);
     }
 
     /// <summary>The enlarged photo over the whole screen, hidden until a photo is tapped; a tap anywhere closes it.</summary>

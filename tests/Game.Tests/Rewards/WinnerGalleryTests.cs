@@ -126,4 +126,28 @@ public class WinnerGalleryTests
                 Assert.True(differ > pixels / 10, $"people_{i + 1} and people_{j + 1} look alike: {differ} of {pixels} pixels differ");
             }
     }
+
+    [Fact]
+    public void The_photos_tick_past_to_the_left_without_end_and_hold_under_the_pointer()
+    {
+        using var s = new DialogStage();
+        var v = Open(s);
+        var content = v.node.FindDeep("list")!.Find("Viewport/Content")!;
+        float start = content.AnchoredPosition.X;
+        s.Host.RunFor(1f);
+        Assert.True(content.AnchoredPosition.X < start - 30, "the strip moves left");
+
+        // long enough for photos to go round: every photo stays in the strip, in a turned order
+        s.Host.RunFor(12f);
+        Assert.Equal(WinnerGallery.Photos, content.ChildCount);
+        Assert.NotEqual("potoBtn1", content.GetChild(0).name);
+
+        var photo = v.node.FindDeep("potoBtn4")!;
+        s.Host.PointerMove(HeadlessHost.Centre(photo));
+        float held = content.AnchoredPosition.X;
+        s.Host.RunFor(1f);
+        Assert.Equal(held, content.AnchoredPosition.X);
+        s.Host.Click(HeadlessHost.Centre(photo));
+        Assert.True(v.Gallery.potoBig!.ActiveSelf);
+    }
 }
