@@ -4,6 +4,8 @@ using B = FiveMerge.Engine.UI;
 namespace FiveMerge.Engine.Tests.UI;
 
 /// <summary>Frames on demand: which frames a window shows, decided from what each frame draws.</summary>
+// a font growing in a test beside these would change every fingerprint and draw a frame of its own
+[Collection("Font growth")]
 public class RedrawTests
 {
     readonly HeadlessHost _host = new();

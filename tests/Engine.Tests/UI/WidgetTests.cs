@@ -165,6 +165,8 @@ public class SliderTests
     }
 }
 
+// grows the process's fonts, which every frame's fingerprint counts: never beside the redraw tests
+[Collection("Font growth")]
 public class TextTests
 {
     static (HeadlessHost host, Text text) Make(string s, float w, float h, int size = 40)
