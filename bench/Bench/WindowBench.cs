@@ -58,6 +58,8 @@ public static class WindowBench
         try
         {
             string list = Path.Combine(dir, "drawlist.json");
+            // a first start fills the sprite cache; the measured one starts as every later start does
+            if (Child("window-game", list, Path.Combine(dir, "prime.json"), -1) == null) return 1;
             var game = Child("window-game", list, Path.Combine(dir, "game.json"), rest);
             if (game == null) return 1;
             var bare = Child("window-bare", list, Path.Combine(dir, "bare.json"), rest);
@@ -76,7 +78,8 @@ public static class WindowBench
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(WindowBench).Assembly.Location);
         foreach (var a in new[] { mode, list, output, "--rest", rest.ToString(System.Globalization.CultureInfo.InvariantCulture) })
             psi.ArgumentList.Add(a);
-        Console.Error.WriteLine($"window bench: running {(mode == "window-game" ? "the game" : "the bare program")} (about {rest + 15:0} s)");
+        Console.Error.WriteLine(rest < 0 ? "window bench: a first start of the game, to fill its sprite cache"
+            : $"window bench: running {(mode == "window-game" ? "the game" : "the bare program")} (about {rest + 15:0} s)");
         using var p = Process.Start(psi)!;
         p.WaitForExit();
         if (p.ExitCode != 0 || !File.Exists(output)) { Console.Error.WriteLine($"window bench: {mode} failed ({p.ExitCode})"); return null; }
@@ -172,12 +175,13 @@ public static class WindowBench
 
     static int RunGame(string listPath, string output, double rest)
     {
-        var data = Path.Combine(Path.GetDirectoryName(output)!, "data");
+        // a fresh save for each run: the measured start sees the first-start main screen, as the priming one did
+        var data = Path.Combine(Path.GetDirectoryName(output)!, Path.GetFileNameWithoutExtension(output) + "-data");
         if (GameBoot.ApplyOptions(new LaunchOptions { DataDir = data }) is { } problem) { Console.Error.WriteLine(problem); return 1; }
-        AssetWarmup.Start(); // as the game does
+        AssetWarmup.Start(Path.Combine(Path.GetDirectoryName(output)!, "cache")); // as the game does, with a cache of its own
         using var host = new WindowHost("FiveMerge");
         if (!host.Open()) return 1;
-        GameBoot.Start(host.World);
+        GameBoot.StartWindowed(host);
         var meter = new Meter(rest)
         {
             AtRest = () => File.WriteAllText(listPath, JsonSerializer.Serialize(Capture(host))),
@@ -188,7 +192,10 @@ public static class WindowBench
             var ui = UIManager.GetInstance();
             return ui.GetView<GameUIView>("GameUIView") != null && ui.GetView<LoadingView>("LoadingView") == null;
         }
-        host.Run(afterFrame: f => meter.Frame(f, Ready(), host.Redraw.FramesDrawn), until: () => meter.Done);
+        bool priming = rest < 0;
+        host.Run(afterFrame: f => meter.Frame(f, Ready(), host.Redraw.FramesDrawn), until: () => meter.Done || priming && Ready());
+        if (priming) AssetWarmup.Done.Wait();
+        SpriteCache.Flush();
         meter.Save(output);
         return 0;
     }

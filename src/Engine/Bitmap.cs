@@ -5,8 +5,18 @@ public sealed class Bitmap
 {
     public readonly int Width;
     public readonly int Height;
-    /// <summary>Width * Height * 4 bytes, R G B A, premultiplied alpha NOT applied.</summary>
-    public readonly byte[] Pixels;
+    /// <summary>Width * Height * 4 bytes, R G B A, premultiplied alpha NOT applied; empty once released.</summary>
+    public byte[] Pixels { get; private set; }
+
+    /// <summary>True once the pixels were given up (they live on only in a texture).</summary>
+    public bool PixelsReleased { get; private set; }
+
+    /// <summary>Drops the memory copy of the pixels; a window host does so once they are uploaded.</summary>
+    public void ReleasePixels()
+    {
+        Pixels = Array.Empty<byte>();
+        PixelsReleased = true;
+    }
     /// <summary>Bumped whenever the pixels change, so a host can re-upload.</summary>
     public int Version;
 

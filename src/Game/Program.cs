@@ -91,7 +91,7 @@ public static class Program
             Log.Notice($"the data folder {AppPaths.PersistentDataPath} cannot be used ({folderProblem}); the game runs on without saving",
                 key: "data folder " + AppPaths.PersistentDataPath);
 
-        AssetWarmup.Start(); // while the window opens
+        AssetWarmup.Start(SpriteCache.DefaultFolder()); // while the window opens
         using var host = new WindowHost("FiveMerge");
         if (!host.Open())
         {
@@ -105,8 +105,10 @@ public static class Program
             MardoDemo.SDKDemoUI.ScreenSize = () => new System.Numerics.Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
             MardoDemo.SdkDemoBoot.Start(host.World);
         }
-        else GameBoot.Start(host.World);
-        if (host.Run(o.Frames, o.Screenshot) is { } shotProblem)
+        else GameBoot.StartWindowed(host);
+        var shotProblem = host.Run(o.Frames, o.Screenshot);
+        SpriteCache.Flush();
+        if (shotProblem != null)
         {
             err.WriteLine("FiveMerge: " + shotProblem);
             return 1;

@@ -132,6 +132,28 @@ public class WindowTests
         finally { Raylib.UnloadImage(img); }
     }
 
+    [WindowFact]
+    public void Pixels_given_up_after_upload_still_draw_and_a_redraw_of_an_unchanged_bitmap_needs_none()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "fivemerge-window-released.png");
+        File.Delete(path);
+        var bitmap = new Bitmap(8, 8);
+        for (int y = 0; y < 8; y++) for (int x = 0; x < 8; x++) bitmap.SetPixel(x, y, new Color(1, 0.5f, 0));
+        using (var host = new WindowHost("FiveMerge release test", 540, 960))
+        {
+            if (!host.Open()) { _out.WriteLine("no window could be made on this display: skipped"); return; }
+            host.Renderer!.ReleaseUploadedPixels = true;
+            var n = new Node("pic") { SizeDelta = new Vector2(400, 400) };
+            n.Add<Image>().sprite = new Sprite("pic", bitmap);
+            host.Run(maxFrames: 40, screenshotPath: path, afterFrame: f => { if (f == 20) n.AnchoredPosition += new Vector2(10, 0); });
+        }
+        Assert.True(bitmap.PixelsReleased);
+        Assert.Empty(bitmap.Pixels);
+        var img = Raylib.LoadImage(path);
+        try { AssertPixel(img, 275, 480, 255, 128, 0, "the released picture, drawn after it moved"); }
+        finally { Raylib.UnloadImage(img); }
+    }
+
     static void AssertPixel(Raylib_cs.Image img, int x, int y, int r, int g, int b, string what)
     {
         var c = Raylib.GetImageColor(img, x, y);

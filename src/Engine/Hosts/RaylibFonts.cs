@@ -39,22 +39,25 @@ public sealed unsafe class RaylibFonts : IDisposable
         return e.owned ? e.font : Raylib.GetFontDefault();
     }
 
-    // finding a script's font runs fontconfig and reads the file: started early on worker threads by Prefetch
-    static readonly Lazy<(string? file, byte[]? data, string? error)>[] Found =
-        Enumerable.Range(0, Langs.Length).Select(i => new Lazy<(string?, byte[]?, string?)>(() => Find((Script)i))).ToArray();
+    // finding a script's font runs fontconfig: started early on worker threads by Prefetch
+    static readonly Lazy<(string? file, int face)>[] Found =
+        Enumerable.Range(0, Langs.Length).Select(i => new Lazy<(string?, int)>(() => (FindFontFile((Script)i, out int face), face))).ToArray();
+    // the Latin font is read ahead too: every screen needs it; the others are read when a text needs them
+    static readonly Lazy<(byte[]? data, string? error)> LatinData = new(() => Read(Script.Latin));
 
-    static (string? file, byte[]? data, string? error) Find(Script script)
+    static (byte[]? data, string? error) Read(Script script)
     {
-        var file = FindFontFile(script, out int faceIndex);
-        if (file == null) return (null, null, null);
-        try { return (file, FaceData(File.ReadAllBytes(file), faceIndex), null); }
-        catch (Exception ex) { return (file, null, ex.Message); }
+        var (file, face) = Found[(int)script].Value;
+        if (file == null) return (null, null);
+        try { return (FaceData(File.ReadAllBytes(file), face), null); }
+        catch (Exception ex) { return (null, ex.Message); }
     }
 
-    /// <summary>Looks for every script's font on worker threads, so the first text drawn does not wait for it.</summary>
+    /// <summary>Looks for every script's font (and reads the Latin one) on worker threads, so the first text drawn does not wait.</summary>
     public static void Prefetch()
     {
         foreach (var f in Found) Task.Run(() => f.Value);
+        Task.Run(() => LatinData.Value);
     }
 
     void Ensure(Entry e, Script script)
@@ -62,10 +65,10 @@ public sealed unsafe class RaylibFonts : IDisposable
         if (!e.searched)
         {
             e.searched = true;
-            var (file, data, error) = Found[(int)script].Value;
-            e.file = file;
+            var (data, error) = script == Script.Latin ? LatinData.Value : Read(script);
+            e.file = Found[(int)script].Value.file;
             e.data = data;
-            if (error != null) Log.Warning($"font {file}: {error}");
+            if (error != null) Log.Warning($"font {e.file}: {error}");
             if (e.data == null) Log.Info($"no system font for {script}: using raylib's built-in font");
         }
         if (e.data == null || e.version == Fonts.Version) return;

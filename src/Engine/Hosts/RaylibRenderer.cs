@@ -130,14 +130,25 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public Vector2 ToScreen(Vector2 world) => new(Offset.X + world.X * Scale, Offset.Y + (_design.Y - world.Y) * Scale);
     public Vector2 ToDesign(Vector2 screen) => new((screen.X - Offset.X) / Scale, _design.Y - (screen.Y - Offset.Y) / Scale);
 
+    /// <summary>
+    /// Give up each bitmap's memory copy once it is a texture. Only for a run with one renderer whose bitmaps
+    /// never change after they are first drawn (the game's own sprites); another renderer could not upload them.
+    /// </summary>
+    public bool ReleaseUploadedPixels;
+
     Texture2D TextureOf(Bitmap b)
     {
         if (_textures.TryGetValue(b, out var t))
         {
-            if (t.version == b.Version) return t.tex;
+            if (t.version == b.Version || b.PixelsReleased) return t.tex;
             fixed (byte* p = b.Pixels) Raylib.UpdateTexture(t.tex, p);
             _textures[b] = (t.tex, b.Version);
             return t.tex;
+        }
+        if (b.PixelsReleased)
+        {
+            Log.Warning($"a {b.Width}x{b.Height} picture was released by another window: drawn blank");
+            return _white;
         }
         Texture2D tex;
         fixed (byte* p = b.Pixels)
@@ -147,6 +158,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         _textures[b] = (tex, b.Version);
+        if (ReleaseUploadedPixels) b.ReleasePixels();
         return tex;
     }
 

@@ -89,6 +89,8 @@ public sealed class RedrawGate
     public bool OnDemand = true;
 
     public int FramesDrawn { get; private set; }
+    /// <summary>True for a frame drawn only for the heartbeat: the screen has been still for a whole beat.</summary>
+    public bool Resting { get; private set; }
     public int FramesSkipped { get; private set; }
 
     ulong _shown;
@@ -110,8 +112,9 @@ public sealed class RedrawGate
     public bool ShouldDraw(ulong fingerprint, bool inputOrResize, float dt, bool force = false)
     {
         _sinceDrawn += dt;
-        bool draw = !OnDemand || force || !_any || fingerprint != _shown || inputOrResize
-                    || _sinceDrawn >= Heartbeat - 1e-4;
+        bool changed = !OnDemand || force || !_any || fingerprint != _shown || inputOrResize;
+        bool draw = changed || _sinceDrawn >= Heartbeat - 1e-4;
+        Resting = draw && !changed;
         if (draw)
         {
             _any = true;

@@ -105,6 +105,7 @@ public sealed class WindowHost : IDisposable
                     _lastFrameShown = false;
                     Raylib.PollInputEvents(); // a drawn frame polls as it swaps
                 }
+                if (Redraw.Resting) ReturnMemory();
                 frames++;
                 afterFrame?.Invoke(frames);
                 if (until != null && until()) break;
@@ -122,6 +123,20 @@ public sealed class WindowHost : IDisposable
         finally { _running = null; }
         App.RaiseQuit();
         return problem;
+    }
+
+    long _heapAfterCompaction;
+
+    // Start-up and new screens leave large scratch arrays (pictures drawn, pixels handed to textures) that a
+    // collection would only get to much later: while the screen rests, a grown heap is compacted and its memory
+    // handed back, at a moment when a pause of a few milliseconds shows nowhere.
+    void ReturnMemory()
+    {
+        long heap = GC.GetTotalMemory(false);
+        if (heap - _heapAfterCompaction < 8 << 20) return;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        _heapAfterCompaction = GC.GetTotalMemory(false);
     }
 
     ulong Fingerprint()

@@ -26,6 +26,13 @@ public static class GameBoot
         return problem;
     }
 
+    /// <summary>The game in its window: the sprites' memory copies go once they are textures.</summary>
+    public static void StartWindowed(WindowHost host)
+    {
+        if (host.Renderer != null) host.Renderer.ReleaseUploadedPixels = true;
+        Start(host.World);
+    }
+
     /// <summary>Registers the scenes and loads the first one; its GameApp starts everything else.</summary>
     public static void Start(World world)
     {

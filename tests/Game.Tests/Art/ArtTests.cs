@@ -183,6 +183,69 @@ public class ArtTests
         Assert.Equal("th", Atlas("th").Name);
     }
 
+    [Theory]
+    [InlineData("intact")]
+    [InlineData("a flipped pixel byte")]
+    [InlineData("a flipped header byte")]
+    [InlineData("cut short")]
+    [InlineData("empty")]
+    public void The_sprite_cache_gives_back_what_was_drawn_and_never_a_damaged_file(string damage)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "fm-sprite-cache-" + Guid.NewGuid().ToString("N"));
+        var before = SpriteCache.Folder;
+        try
+        {
+            SpriteCache.Folder = dir;
+            var drawn = Atlas("Element").GetSprite("Element_3")!;
+            var sliced = new Sprite("frame", new Bitmap(5, 3), 1, 0, 3, 2) { Border = (1, 0.5f, 1, 0) };
+            sliced.Bitmap.SetPixel(2, 1, new Color(0.2f, 0.4f, 0.6f, 0.8f));
+            SpriteCache.Store("Element", "Element_3", drawn);
+            SpriteCache.Store("x", "frame", sliced);
+            Assert.StartsWith(dir, Directory.GetFiles(dir, "*", SearchOption.AllDirectories).Single(f => f.Contains("Element_3")));
+
+            var file = Directory.GetFiles(SpriteCache.Folder!).Single(f => f.Contains("Element_3"));
+            var bytes = File.ReadAllBytes(file);
+            switch (damage)
+            {
+                case "a flipped pixel byte": bytes[bytes.Length / 2] ^= 0x10; break;
+                case "a flipped header byte": bytes[4] ^= 0x01; break;
+                case "cut short": bytes = bytes[..^100]; break;
+                case "empty": bytes = []; break;
+            }
+            File.WriteAllBytes(file, bytes);
+
+            var loaded = SpriteCache.Load("Element", "Element_3");
+            if (damage == "intact")
+            {
+                Assert.NotNull(loaded);
+                Assert.Equal(drawn.Name, loaded!.Name);
+                Assert.Equal(drawn.Bitmap.Pixels, loaded.Bitmap.Pixels);
+                Assert.Equal((drawn.X, drawn.Y, drawn.Width, drawn.Height), (loaded.X, loaded.Y, loaded.Width, loaded.Height));
+            }
+            else
+            {
+                Assert.Null(loaded);
+                Assert.False(File.Exists(file)); // deleted, so the next start draws and stores it afresh
+            }
+            var frame = SpriteCache.Load("x", "frame")!;
+            Assert.Equal((1, 0, 3, 2), (frame.X, frame.Y, frame.Width, frame.Height));
+            Assert.Equal(sliced.Border, frame.Border);
+            Assert.Equal(sliced.Bitmap.Pixels, frame.Bitmap.Pixels);
+
+            // another build's folder goes, this build's stays
+            var stale = Path.Combine(dir, "0123456789abcdef");
+            Directory.CreateDirectory(stale);
+            SpriteCache.DropOtherVersions();
+            Assert.False(Directory.Exists(stale));
+            Assert.True(Directory.Exists(SpriteCache.Folder));
+        }
+        finally
+        {
+            SpriteCache.Folder = before == null ? null : Path.GetDirectoryName(before);
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
     [Fact]
     public void Png_round_trips_pixels_with_valid_checksums()
     {

@@ -3,10 +3,10 @@ using FiveMerge.Engine;
 namespace FiveMerge;
 
 /// <summary>
-/// Finds the fonts, draws every sprite and synthesizes every clip on worker threads, started before the window opens, so the
-/// first screens find their pictures and sounds made and no frame waits long for them. Opening the window
-/// takes longer than most of this work; anything not ready yet when a screen asks is made by whichever thread
-/// asks first, once.
+/// Finds the fonts, gets every sprite ready and synthesizes every clip on worker threads, started before the
+/// window opens, so the first screens find their pictures and sounds made and no frame waits long for them.
+/// A sprite the disk cache holds is left there until a screen asks for it; the others are drawn and kept (and
+/// cached for the next run). Anything not ready when a screen asks is made by the thread that asks.
 /// </summary>
 public static class AssetWarmup
 {
@@ -16,9 +16,11 @@ public static class AssetWarmup
     /// <summary>Finishes when everything is made (for tests and benchmarks).</summary>
     public static Task Done => done;
 
-    public static void Start()
+    /// <summary>Starts the work once; spriteCache is the sprite cache's folder (null: none).</summary>
+    public static void Start(string? spriteCache)
     {
         if (Interlocked.Exchange(ref started, 1) == 1) return;
+        SpriteCache.Folder = spriteCache;
         RaylibFonts.Prefetch();
         var jobs = new List<Action>();
         // the music takes longest: first; then the pieces the loading screen shows, the frames, the rest
@@ -27,13 +29,19 @@ public static class AssetWarmup
         {
             var atlas = SpriteAtlases.Load(SpriteAtlases.Folder + name);
             if (atlas == null) continue;
-            foreach (var sprite in atlas.SpriteNames) jobs.Add(() => atlas.GetSprite(sprite));
+            foreach (var sprite in atlas.SpriteNames) jobs.Add(() => atlas.Prepare(sprite));
         }
+        jobs.Add(SpriteCache.DropOtherVersions);
         int workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
-        done = Task.Run(() => Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = workers }, job =>
+        done = Task.Run(() =>
         {
-            try { job(); }
-            catch (Exception ex) { Log.Exception(ex); }
-        }));
+            Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = workers }, job =>
+            {
+                try { job(); }
+                catch (Exception ex) { Log.Exception(ex); }
+            });
+            // drawing leaves large scratch bitmaps behind: hand their memory back without stopping the game
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        });
     }
 }

@@ -11,18 +11,41 @@ public sealed class SpriteAtlas
 {
     readonly Dictionary<string, Func<Sprite>> makers;
     readonly ConcurrentDictionary<string, Lazy<Sprite>> cache;
+    // the name its pictures are kept under on disk (shared by atlases with the same pictures)
+    readonly string pictures;
 
     public string Name { get; }
 
     public SpriteAtlas(string name, Dictionary<string, Func<Sprite>> makers)
     {
-        Name = name; this.makers = makers;
+        Name = name; this.makers = makers; pictures = name;
         cache = new ConcurrentDictionary<string, Lazy<Sprite>>();
     }
 
     SpriteAtlas(string name, SpriteAtlas sameAs)
     {
-        Name = name; makers = sameAs.makers; cache = sameAs.cache;
+        Name = name; makers = sameAs.makers; cache = sameAs.cache; pictures = sameAs.pictures;
+    }
+
+    Sprite Draw(string name, Func<Sprite> make)
+    {
+        var sprite = make();
+        if (SpriteCache.Folder != null)
+        {
+            var encoded = SpriteCache.Encode(sprite); // now: the window may drop the pixels once they are uploaded
+            SpriteCache.WriteLater(pictures, name, encoded);
+        }
+        return sprite;
+    }
+
+    /// <summary>
+    /// Gets a sprite ready for a later ask: nothing to do when the cache has it (a screen reads it when it
+    /// shows it), else drawn now and kept (and cached for the next run).
+    /// </summary>
+    public void Prepare(string name)
+    {
+        if (name == null || !makers.ContainsKey(name) || cache.ContainsKey(name)) return;
+        if (!SpriteCache.Has(pictures, name)) GetSprite(name);
     }
 
     /// <summary>An atlas under another name with the same pictures, drawn once for both.</summary>
@@ -38,7 +61,8 @@ public sealed class SpriteAtlas
     public Sprite? GetSprite(string name)
     {
         if (name == null || !makers.TryGetValue(name, out var make)) return null;
-        var entry = cache.GetOrAdd(name, _ => new Lazy<Sprite>(make, LazyThreadSafetyMode.ExecutionAndPublication));
+        var entry = cache.GetOrAdd(name, _ => new Lazy<Sprite>(() => SpriteCache.Load(pictures, name) ?? Draw(name, make),
+            LazyThreadSafetyMode.ExecutionAndPublication));
         try { return entry.Value; }
         catch
         {
