@@ -37,10 +37,13 @@ public sealed partial class DebuggingGUI : Component
         if (countryText == null) return;
         countryText.text = "语言: " + SystemLanguageName() + "------------国家: XXX";
         var locale = LanguageManager.ReadMachineLocale();
-        countryText.text = "语言: " + LocaleLanguage() + "------------国家: " + locale.Country;
+        // a machine without a locale (the invariant culture) has no language or country to name
+        countryText.text = "语言: " + OrUnknown(LocaleLanguage()) + "------------国家: " + OrUnknown(locale.Country);
     }
 
     protected override void OnEnable() => DrawModes();
+
+    static string OrUnknown(string? value) => string.IsNullOrEmpty(value) ? "XXX" : value;
 
     static string SystemLanguageName()
     {

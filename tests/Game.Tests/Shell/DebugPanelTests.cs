@@ -282,8 +282,17 @@ public class DebugPanelTests
         h.Host.Click(P("languageBtn"));
         Assert.Equal("TH", LanguageManager.CurrentLanguage);
 
+        // the panel's sheet keeps presses off the board below it
+        h.WaitIdle();
+        h.Events.Clear();
+        h.DragCell(1, 1, 1, 0);
+        h.Host.RunFor(0.5f);
+        Assert.DoesNotContain(EventCode.EXCHANGE_MOVE, h.Events);
+
         h.Host.Click(P("closeBtn"));
         Assert.False(panel.ActiveSelf);
+        h.DragCell(1, 1, 1, 0);
+        Assert.Contains(EventCode.EXCHANGE_MOVE, h.Events);
         Assert.True(h.Ui.DebugOpenButton!.ActiveSelf);
         Assert.Empty(h.Problems);
     }
