@@ -331,6 +331,23 @@ public class RewardPopupTests
         Assert.Null(s.Ui.GetView<UIBase>("FragmentRewardView"));
     }
 
+    [Fact]
+    public void An_open_top_up_screen_shows_the_new_count_after_a_free_fragment_claim()
+    {
+        using var s = new PopupStage();
+        s.Common.firstFragment = true;
+        s.Player.fragments = 40;
+        var exchange = s.Open<MobileExchangeView>("MobileExchangeView", _ => { });
+        var count = exchange.GetUIComponent<Text>("jindutxt")!;
+        Assert.StartsWith("40/", count.text);
+
+        var v = s.Fragment(2, true);
+        s.Press(v, "getBtn");
+        s.Run(0.5f);
+
+        Assert.StartsWith("42/", count.text);
+    }
+
     [Theory]
     // fragments held -> progress text, bar
     [InlineData(0, "0/150", 0f)]
