@@ -6,7 +6,7 @@ public enum LoopType { Restart, Yoyo, Incremental }
 public interface IHasAlpha { float Alpha { get; set; } }
 
 /// <summary>Something whose colour a tween can change.</summary>
-public interface IHasColor { Color Color { get; set; } }
+public interface IHasColor { Color color { get; set; } }
 
 /// <summary>
 /// One animation over time. Start values are taken when it actually starts (after its delay).

@@ -251,7 +251,7 @@ public static class TweenExtensions
     public static Tween ShakeScale(this Node n, float d, float strength, int vibrato = 10) => Tweens.Shake(() => n.LocalScale, v => n.LocalScale = v, new Vector2(strength, strength), d, vibrato, 0, n);
 
     public static Tween FadeTo<T>(this T c, float alpha, float d) where T : IHasAlpha => Tweens.To(() => c.Alpha, v => c.Alpha = v, alpha, d, c);
-    public static Tween ColorTo<T>(this T c, Color color, float d) where T : IHasColor => Tweens.To(() => c.Color, v => c.Color = v, color, d, c);
+    public static Tween ColorTo<T>(this T c, Color color, float d) where T : IHasColor => Tweens.To(() => c.color, v => c.color = v, color, d, c);
 
     /// <summary>Kills the tweens of this node; with complete they jump to their end first.</summary>
     public static int KillTweens(this Node n, bool complete = false) => Tweens.Kill(n, complete);

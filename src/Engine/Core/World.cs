@@ -159,14 +159,14 @@ public sealed class World
     {
         if (c.awoken) return;
         c.awoken = true;
-        Safe(c, 0);
+        Safe(c, Lifecycle.Awake);
     }
 
     void EnableCall(Component c)
     {
         if (c.enabledCalled) return;
         c.enabledCalled = true;
-        Safe(c, 1);
+        Safe(c, Lifecycle.OnEnable);
         if (!c.started && !c.awaitingStart) { c.awaitingStart = true; _pendingStart.Add(c); }
     }
 
@@ -174,7 +174,7 @@ public sealed class World
     {
         if (!c.enabledCalled) return;
         c.enabledCalled = false;
-        Safe(c, 2);
+        Safe(c, Lifecycle.OnDisable);
     }
 
     /// <summary>Re-evaluates active-in-hierarchy below a node after its own flag or parent changed.</summary>
@@ -325,7 +325,7 @@ public sealed class World
         DisableCall(c);
         Routines.StopAll(c);
         Invokes.Cancel(c, null);
-        if (c.awoken) Safe(c, 3);
+        if (c.awoken) Safe(c, Lifecycle.OnDestroy);
         c.IsDestroyed = true;
         c.node.components.Remove(c);
         _componentsDestroyedThisFrame.Add(c);
@@ -367,7 +367,7 @@ public sealed class World
         {
             Routines.StopAll(c);
             Invokes.Cancel(c, null);
-            if (c.awoken && !c.IsDestroyed) Safe(c, 3);
+            if (c.awoken && !c.IsDestroyed) Safe(c, Lifecycle.OnDestroy);
             c.IsDestroyed = true;
         }
         foreach (var ch in n.children.ToArray()) Teardown(ch);
@@ -430,20 +430,20 @@ public sealed class World
             {
                 _fixedAccumulator -= FixedDeltaTime;
                 steps++;
-                Collect(4);
-                foreach (var c in _frameList) if (c.isActiveAndEnabled && c.started) Safe(c, 6);
+                Collect(PerFrame.FixedUpdate);
+                foreach (var c in _frameList) if (c.isActiveAndEnabled && c.started) Safe(c, Lifecycle.FixedUpdate);
             }
             if (steps == MaxFixedSteps) _fixedAccumulator = 0;
 
             RunStarts();
-            Collect(1);
-            foreach (var c in _frameList) if (c.isActiveAndEnabled && c.started) Safe(c, 5);
+            Collect(PerFrame.Update);
+            foreach (var c in _frameList) if (c.isActiveAndEnabled && c.started) Safe(c, Lifecycle.Update);
             Routines.Step();
             Invokes.Step();
             RunLater();
             Tweens.Step(Time.deltaTime, Time.unscaledDeltaTime);
-            Collect(2);
-            foreach (var c in _frameList) if (c.isActiveAndEnabled && c.started) Safe(c, 7);
+            Collect(PerFrame.LateUpdate);
+            foreach (var c in _frameList) if (c.isActiveAndEnabled && c.started) Safe(c, Lifecycle.LateUpdate);
             FlushDestroy();
             ApplyScene();
             _frameList.Clear();
@@ -482,42 +482,42 @@ public sealed class World
             c.awaitingStart = false;
             if (c.IsDestroyed || c.started) continue;
             c.started = true;
-            Safe(c, 4);
+            Safe(c, Lifecycle.Start);
         }
         _pendingStart.RemoveRange(kept, _pendingStart.Count - kept);
     }
 
-    void Collect(int flag)
+    void Collect(PerFrame kind)
     {
         _frameList.Clear();
-        for (int i = 0; i < _roots.Count; i++) CollectNode(_roots[i], flag);
+        for (int i = 0; i < _roots.Count; i++) CollectNode(_roots[i], kind);
     }
 
-    void CollectNode(Node n, int flag)
+    void CollectNode(Node n, PerFrame kind)
     {
         if (!n.activeInHierarchy || n.IsDestroyed) return;
         var comps = n.components;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.updateFlags < 0) c.updateFlags = UpdateFlagsOf(c.GetType());
-            if ((c.updateFlags & flag) != 0 && c.enabled) _frameList.Add(c);
+            if (c.updateFlags < 0) c.updateFlags = (int)UpdateFlagsOf(c.GetType());
+            if ((c.updateFlags & (int)kind) != 0 && c.enabled) _frameList.Add(c);
         }
         var ch = n.children;
-        for (int i = 0; i < ch.Count; i++) CollectNode(ch[i], flag);
+        for (int i = 0; i < ch.Count; i++) CollectNode(ch[i], kind);
     }
 
-    static readonly Dictionary<Type, int> FlagCache = new();
+    static readonly Dictionary<Type, PerFrame> FlagCache = new();
 
-    static int UpdateFlagsOf(Type t)
+    static PerFrame UpdateFlagsOf(Type t)
     {
         lock (FlagCache)
         {
             if (FlagCache.TryGetValue(t, out var f)) return f;
             f = 0;
-            if (Overrides(t, "Update")) f |= 1;
-            if (Overrides(t, "LateUpdate")) f |= 2;
-            if (Overrides(t, "FixedUpdate")) f |= 4;
+            if (Overrides(t, "Update")) f |= PerFrame.Update;
+            if (Overrides(t, "LateUpdate")) f |= PerFrame.LateUpdate;
+            if (Overrides(t, "FixedUpdate")) f |= PerFrame.FixedUpdate;
             FlagCache[t] = f;
             return f;
         }
@@ -530,24 +530,31 @@ public sealed class World
     }
 
     /// <summary>Calls one lifecycle method; an exception is logged and the frame goes on.</summary>
-    static void Safe(Component c, int which)
+    static void Safe(Component c, Lifecycle call)
     {
         try
         {
-            switch (which)
+            switch (call)
             {
-                case 0: c.Awake(); break;
-                case 1: c.OnEnable(); break;
-                case 2: c.OnDisable(); break;
-                case 3: c.OnDestroy(); break;
-                case 4: c.Start(); break;
-                case 5: c.Update(); break;
-                case 6: c.FixedUpdate(); break;
-                case 7: c.LateUpdate(); break;
+                case Lifecycle.Awake: c.Awake(); break;
+                case Lifecycle.OnEnable: c.OnEnable(); break;
+                case Lifecycle.OnDisable: c.OnDisable(); break;
+                case Lifecycle.OnDestroy: c.OnDestroy(); break;
+                case Lifecycle.Start: c.Start(); break;
+                case Lifecycle.Update: c.Update(); break;
+                case Lifecycle.FixedUpdate: c.FixedUpdate(); break;
+                case Lifecycle.LateUpdate: c.LateUpdate(); break;
             }
         }
         catch (Exception ex) { Log.Exception(ex); }
     }
+
+    /// <summary>The lifecycle methods the world calls.</summary>
+    enum Lifecycle { Awake, OnEnable, OnDisable, OnDestroy, Start, Update, FixedUpdate, LateUpdate }
+
+    /// <summary>The per-frame methods a component type overrides; the frame collects the components of one kind at a time.</summary>
+    [Flags]
+    enum PerFrame { Update = 1, LateUpdate = 2, FixedUpdate = 4 }
 
     // ---------- drawing ----------
 

@@ -10,7 +10,8 @@ public abstract class Graphic : Component, IDrawable, IHasAlpha, IHasColor, IRay
     /// <summary>Multiplied into the colour by a selectable's pressed or disabled look.</summary>
     internal Color stateTint = Color.White;
 
-    public Color Color { get => color; set => color = value; }
+    // tweens reach the colour through the interface; the graphic itself has the one field
+    Color IHasColor.color { get => color; set => color = value; }
     public float Alpha { get => color.a; set => color = color.WithAlpha(value); }
 
     public virtual bool IsRaycastTarget => raycastTarget;

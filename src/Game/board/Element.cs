@@ -26,6 +26,8 @@ public sealed class Element : Component, IBeginDragHandler, IDragHandler, IEndDr
     public MoveDirect moveDirect;
     public bool removeEndMove;
     public bool lvUp;
+    /// <summary>What the rules decided for this piece as a walker of the current merge; null otherwise.</summary>
+    internal MergeWalker? walker;
     /// <summary>Path back to the merge root: entry 0 is the root's anchor; walked from the last entry to the first.</summary>
     public List<Node> target_List = new();
     public Node? moveTarget;
@@ -61,6 +63,7 @@ public sealed class Element : Component, IBeginDragHandler, IDragHandler, IEndDr
         dragArmed = false;
         removeEndMove = false;
         lvUp = false;
+        walker = null;
         target_List.Clear();
         moveTarget = null;
         pathIndex = 0;
@@ -207,7 +210,9 @@ public sealed class Element : Component, IBeginDragHandler, IDragHandler, IEndDr
     {
         removeEndMove = false;
         target_List.Clear();
-        owner?.WalkerArrived(this);
+        var arrived = walker;
+        walker = null;
+        if (arrived != null) owner?.WalkerArrived(this, arrived);
         if (lvUp)
         {
             lvUp = false;

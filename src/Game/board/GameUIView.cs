@@ -170,16 +170,23 @@ public sealed partial class GameUIView : UIBase
     // ---------------------------------------------------------------- records
 
     /// <summary>The player record is the truth between moves; dialogs and tools change it directly.</summary>
-    void PullProgress()
+    void PullProgress() => CopyBoardNumbers(Player, rules.progress, intoRecord: false);
+
+    /// <summary>The six numbers the board and the player record share, copied one way or the other.</summary>
+    static void CopyBoardNumbers(Player_Data record, BoardProgress board, bool intoRecord)
     {
-        var p = rules.progress;
-        var r = Player;
-        p.stepNum = r.stepNum;
-        p.level = r.level;
-        p.score = r.score;
-        p.targetScore = r.targetScore;
-        p.elementMerge100 = r.elementMerge100;
-        p.mergeStage = r.mergeStage;
+        Copy(ref record.stepNum, ref board.stepNum);
+        Copy(ref record.level, ref board.level);
+        Copy(ref record.score, ref board.score);
+        Copy(ref record.targetScore, ref board.targetScore);
+        Copy(ref record.elementMerge100, ref board.elementMerge100);
+        Copy(ref record.mergeStage, ref board.mergeStage);
+
+        void Copy(ref int inRecord, ref int onBoard)
+        {
+            if (intoRecord) inRecord = onBoard;
+            else onBoard = inRecord;
+        }
     }
 
     /// <summary>Shows the steps left; the spent step is saved at once unless the move has already scored.</summary>
@@ -192,14 +199,7 @@ public sealed partial class GameUIView : UIBase
 
     void PushProgress()
     {
-        var p = rules.progress;
-        var r = Player;
-        r.stepNum = p.stepNum;
-        r.level = p.level;
-        r.score = p.score;
-        r.targetScore = p.targetScore;
-        r.elementMerge100 = p.elementMerge100;
-        r.mergeStage = p.mergeStage;
+        CopyBoardNumbers(Player, rules.progress, intoRecord: true);
         Data.SaveData(Qen_Tag.PLAYER_FILE);
     }
 
@@ -436,6 +436,7 @@ public sealed partial class GameUIView : UIBase
             if (board[w.from.x, w.from.y] == e) board[w.from.x, w.from.y] = null;
             e.removeEndMove = true;
             e.lvUp = w.lvUp;
+            e.walker = w;
             e.target_List.Clear();
             for (int i = w.path.Count - 1; i >= 0; i--) e.target_List.Add(cellAnchors[w.path[i].x, w.path[i].y]);
             // a walker leaves the rules' board now; the element lives on until it reaches the root
@@ -454,19 +455,15 @@ public sealed partial class GameUIView : UIBase
         BoardEvents.RemoveEndMove.Send();
     }
 
-    /// <summary>A walker reached the root: it scores and may hand in its gift.</summary>
-    internal void WalkerArrived(Element e)
+    /// <summary>A walker reached the root: what the rules decided for it (score, progress, tasks) shows now.</summary>
+    internal void WalkerArrived(Element e, MergeWalker w)
     {
-        int multiple = rules.settings.scoreMultiple;
         // shown now, saved with the board at the end of the move: a quit mid-move keeps neither half
         var p = Player;
-        p.score = SaturatingMath.Add(p.score, e.lv * multiple);
-        p.elementMerge100 = Math.Min(p.elementMerge100 + 1, 100);
+        p.score = SaturatingMath.Add(p.score, w.score);
+        p.elementMerge100 = w.progress;
         BoardEvents.UpdateGameData.Send();
-        var tasks = Data.dailyTaskData;
-        tasks.AddProgress(7);
-        tasks.AddProgress(8);
-        tasks.AddProgress(9);
+        foreach (var t in w.dailyTasks) Data.dailyTaskData.AddProgress(t);
         AddThisGameMergeNum();
         if (e.isGift)
         {
@@ -480,8 +477,7 @@ public sealed partial class GameUIView : UIBase
     internal void RootLevelledUp(Element root, MergeStep? step)
     {
         if (step == null) return;
-        foreach (var t in step.dailyTasks)
-            if (t is 1 or 2 or 3) Data.dailyTaskData.AddProgress(t);
+        foreach (var t in step.levelTasks) Data.dailyTaskData.AddProgress(t);
         Sparkles(root.node.Position, SpriteArt.PieceColour(step.levelAfter), 10, 150);
     }
 

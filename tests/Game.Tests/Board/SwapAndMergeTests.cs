@@ -143,6 +143,22 @@ public class SwapAndMergeTests
         Assert.Equal(merge.levelBefore + 1, merge.levelAfter);
         Assert.Equal(merge.levelAfter, rules.PieceAt(merge.root)!.lv);
         Assert.Equal(Enumerable.Repeat(new[] { 7, 8, 9 }, k - 1).SelectMany(t => t), merge.dailyTasks);
+        // each walker carries its own share, which the view shows when it arrives
+        Assert.Equal(merge.scoreGained, merge.walkers.Sum(w => w.score));
+        Assert.Equal(Enumerable.Range(1, k - 1), merge.walkers.Select(w => w.progress));
+        Assert.All(merge.walkers, w => Assert.Equal([7, 8, 9], w.dailyTasks));
+        Assert.Empty(merge.levelTasks);
+    }
+
+    [Fact]
+    public void Walkers_carry_the_progress_bar_as_it_stands_after_each_of_them_capped_at_full()
+    {
+        var rules = Boards.Load(new BoardRandom(3), [". 2 . . .", "2 8 2 . .", ". 2 . . .", ". . . . .", ". . . . ."]);
+        rules.progress.elementMerge100 = 98;
+        Assert.True(rules.Swap(1, 3, MoveDirect.Up).merges);
+        var merge = Assert.IsType<MergeStep>(rules.NextStep());
+        Assert.Equal([99, 100, 100], merge.walkers.Select(w => w.progress));
+        Assert.Equal(2, merge.progressGained);
     }
 
     [Fact]
@@ -186,6 +202,7 @@ public class SwapAndMergeTests
         Assert.Equal(level == 40, merge.passedMax);
         Assert.Equal(view, merge.showView);
         Assert.Equal([7, 8, 9, 7, 8, 9, .. tasks], merge.dailyTasks);
+        Assert.Equal(tasks, merge.levelTasks);
         Assert.Equal(2 * lv * 10, merge.scoreGained);
         Assert.False(rules.PieceAt(1, 4)!.isGift);
         Assert.DoesNotContain(merge.walkers, w => w.giftView != 0 && view == 0);

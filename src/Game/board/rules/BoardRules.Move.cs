@@ -178,18 +178,17 @@ public sealed partial class BoardRules
             progress.score = SaturatingMath.Add(progress.score, score);
             progress.AddElementMerge100(1);
             step.scoreGained += score;
-            tasks.Add(7);
-            tasks.Add(8);
-            tasks.Add(9);
+            tasks.AddRange(MergeWalker.ArrivalTasks);
             int giftView = piece.TakeGift();
             if (giftView != ViewNone) showView = giftView;
             walkers[i - 1] = new MergeWalker(piece.id, piece.lv,
-                new BoardCell(piece.coordinateX, piece.coordinateY), path, i == lvUpIndex, giftView, score);
+                new BoardCell(piece.coordinateX, piece.coordinateY), path, i == lvUpIndex, giftView, score, progress.elementMerge100);
         }
         step.walkers = walkers;
         step.lvUpId = walkers[lvUpIndex - 1].id;
         step.progressGained = progress.elementMerge100 - progressBefore;
 
+        int walkerTasks = tasks.Count;
         root.lv++;
         if (root.lv > settings.element_maxLv)
         {
@@ -206,6 +205,7 @@ public sealed partial class BoardRules
         if (root.lv == 12) tasks.Add(2);
         step.levelAfter = root.lv;
         step.dailyTasks = tasks;
+        step.levelTasks = tasks.GetRange(walkerTasks, tasks.Count - walkerTasks);
         step.showView = showView;
         phase = Phase.Fall;
         return step;

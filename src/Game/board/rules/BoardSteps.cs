@@ -71,7 +71,7 @@ public sealed class SwapStep : BoardStep
 /// <summary>A piece of a merging group that walks into the root.</summary>
 public sealed class MergeWalker
 {
-    internal MergeWalker(int id, int lv, BoardCell from, BoardCell[] path, bool lvUp, int giftView, int score)
+    internal MergeWalker(int id, int lv, BoardCell from, BoardCell[] path, bool lvUp, int giftView, int score, int progress)
     {
         this.id = id;
         this.lv = lv;
@@ -80,7 +80,11 @@ public sealed class MergeWalker
         this.lvUp = lvUp;
         this.giftView = giftView;
         this.score = score;
+        this.progress = progress;
     }
+
+    /// <summary>Daily-task indices each walker counts on arrival.</summary>
+    public static readonly IReadOnlyList<int> ArrivalTasks = [7, 8, 9];
 
     public int id { get; }
 
@@ -99,6 +103,12 @@ public sealed class MergeWalker
 
     /// <summary>Score it adds on arrival.</summary>
     public int score { get; }
+
+    /// <summary>Merge progress (0..100) once it has counted.</summary>
+    public int progress { get; }
+
+    /// <summary>Daily-task indices it counts on arrival.</summary>
+    public IReadOnlyList<int> dailyTasks => ArrivalTasks;
 }
 
 /// <summary>One merge: walkers walk into the root, score, and the root levels up.</summary>
@@ -135,6 +145,9 @@ public sealed class MergeStep : BoardStep
 
     /// <summary>Daily-task indices to count, one entry per count, in the order they happen.</summary>
     public IReadOnlyList<int> dailyTasks { get; internal set; } = [];
+
+    /// <summary>The daily-task indices the root's level-up counts (the tail of <see cref="dailyTasks"/> after the walkers').</summary>
+    public IReadOnlyList<int> levelTasks { get; internal set; } = [];
 
     /// <summary>The pending reward view after this merge (0 none, 1 PayPal, 2 chest, 3 wheel).</summary>
     public int showView { get; internal set; }
