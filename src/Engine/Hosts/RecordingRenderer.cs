@@ -20,7 +20,8 @@ public sealed class RecordingRenderer : IRenderer
     /// <summary>The fingerprint of what this frame drew so far (kept whether or not commands are recorded).</summary>
     public ulong Fingerprint => _print.Value;
 
-    public void BeginFrame() { Commands.Clear(); _alpha.Clear(); _clips.Clear(); _print.Reset(); _print.Add(Fonts.Version); }
+    // headless text is measured without fonts, so the process-wide font set (which other games grow) is no part of a frame
+    public void BeginFrame() { Commands.Clear(); _alpha.Clear(); _clips.Clear(); _print.Reset(); }
 
     public void DrawQuad(in Matrix3x2 world, Vector4 localRect, Sprite? sprite, Color tint, bool gray = false, Vector4 uv = default)
     {

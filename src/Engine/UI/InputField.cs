@@ -7,11 +7,21 @@ public enum ContentType { Standard, IntegerNumber, DecimalNumber, Alphanumeric, 
 /// <summary>Text the user copies and pastes. Hosts with a real clipboard replace the two calls.</summary>
 public static class Clipboard
 {
-    static string _held = "";
-    public static Func<string> Get { get; set; } = () => _held;
-    public static Action<string> Set { get; set; } = t => _held = t ?? "";
+    // each game has its own: a window's is the system clipboard, a headless game's one held in memory
+    sealed class Held
+    {
+        public string Text = "";
+        public Func<string> Get;
+        public Action<string> Set;
+        public Held() { Get = () => Text; Set = t => Text = t ?? ""; }
+    }
+
+    static readonly PerWorld<Held> held = new(() => new Held());
+
+    public static Func<string> Get { get => held.Value.Get; set => held.Value.Get = value; }
+    public static Action<string> Set { get => held.Value.Set; set => held.Value.Set = value; }
     /// <summary>Back to the in-process clipboard (tests and headless runs).</summary>
-    public static void UseMemory() { _held = ""; Get = () => _held; Set = t => _held = t ?? ""; }
+    public static void UseMemory() => held.Reset();
 }
 
 /// <summary>

@@ -18,7 +18,8 @@ public sealed class SDKDemoUI : Component
     public const string TemplatePath = "SDKDemo/SDKDemoUI";
 
     /// <summary>Screen size in pixels, for placing the offer-wall icon.</summary>
-    public static Func<Vector2> ScreenSize = () => new Vector2(1080, 1920);
+    public static Func<Vector2> ScreenSize { get => _screenSize.Value; set => _screenSize.Value = value; }
+    static readonly PerWorld<Func<Vector2>> _screenSize = new(() => () => new Vector2(1080, 1920));
     /// <summary>The offer-wall plugin; the desktop one unless a test puts another.</summary>
     public static IOfferWallPlugin Plugin { get => _plugin.Value; set => _plugin.Value = value; }
     static readonly PerWorld<IOfferWallPlugin> _plugin = new(() => new DesktopOfferWall());
