@@ -15,7 +15,9 @@ public static class SpriteCache
     const uint Magic = 0x31505346; // "FSP1"
     const int HeaderInts = 13;
 
-    static string? folder;
+    // the game's own setting: a test's cache folder is never where the tests beside it draw
+    static readonly PerWorld<string?> cacheFolder = new(() => null);
+    static string? folder { get => cacheFolder.Value; set => cacheFolder.Value = value; }
 
     /// <summary>Where the cache lives ($XDG_CACHE_HOME/FiveMerge/sprites), or null for no cache.</summary>
     public static string? Folder
