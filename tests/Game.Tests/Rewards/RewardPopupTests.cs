@@ -332,6 +332,25 @@ public class RewardPopupTests
     }
 
     [Fact]
+    public void A_PayPal_claim_that_reaches_the_first_task_goal_opens_the_task_over_the_closing_pop_up()
+    {
+        using var s = new PopupStage();
+        GameManager.ActivityViews = GameActivityViews.Instance;
+        var task = s.Data.activity1Data;
+        task.target = 1000f;
+        task.endTime = Data.SaveSandbox.NetNow + 3600;
+        s.Player.paypalCash = 950f;
+
+        var v = s.Paypal(100f, true);
+        s.Press(v, "getBtn");
+        s.Run(1f);
+
+        Assert.True(s.IsOpen(Activity_1_View.ViewName));
+        Assert.True(task.autoShown);
+        Assert.Null(s.Ui.GetView<UIBase>("PaypalRewardView"));
+    }
+
+    [Fact]
     public void An_open_top_up_screen_shows_the_new_count_after_a_free_fragment_claim()
     {
         using var s = new PopupStage();
