@@ -67,6 +67,9 @@ public sealed class WindowHost : IDisposable
 
     public const int FrameRate = 60;
     static WindowHost? _running;
+
+    /// <summary>When the window first showed a frame (its backdrop), or null before.</summary>
+    public DateTime? FirstShownAt { get; private set; }
     bool _lastFrameShown;
 
     /// <summary>
@@ -85,6 +88,8 @@ public sealed class WindowHost : IDisposable
         _running = this;
         try
         {
+            // the backdrop at once, before the first frame's work (which builds the first screen)
+            if (FirstShownAt == null) { Present(); FirstShownAt = DateTime.Now; }
             while (!Raylib.WindowShouldClose() && !App.QuitRequested)
             {
                 double now = clock.Elapsed.TotalSeconds;
