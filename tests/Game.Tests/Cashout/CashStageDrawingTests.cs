@@ -165,5 +165,5 @@ public class CashStageDrawingTests
     [InlineData(-100, "00H:00M:00S")]
     [InlineData(864000 + 7322, "10D:02H:02M:02S")]
     public void The_countdown_text(long seconds, string text) =>
-        Assert.Equal(text, CashStageController.CountdownText(seconds));
+        Assert.Equal(text, CountdownText.Format(seconds));
 }

@@ -579,16 +579,4 @@ public sealed class CashStageController
     {
         if (ReferenceEquals(Item, item)) screen.Close(false);
     }
-
-    // ---------- countdown text ----------
-
-    /// <summary>"DD'D':HH'H':MM'M':SS'S'" with days, else "HH'H':MM'M':SS'S'"; a negative time shows as zero.</summary>
-    public static string CountdownText(long seconds)
-    {
-        long s = Math.Max(seconds, 0);
-        long days = s / 86400, hours = s / 3600 - days * 24, minutes = s / 60 - (s / 3600) * 60, secs = s % 60;
-        return days != 0
-            ? string.Format(CultureInfo.InvariantCulture, "{0:d2}D:{1:d2}H:{2:d2}M:{3:d2}S", days, hours, minutes, secs)
-            : string.Format(CultureInfo.InvariantCulture, "{0:d2}H:{1:d2}M:{2:d2}S", hours, minutes, secs);
-    }
 }
