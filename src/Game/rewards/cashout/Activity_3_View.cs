@@ -7,12 +7,11 @@ namespace FiveMerge;
 /// The staged cash-out screen of one line: it renders what its <see cref="CashStageController"/> draws, runs the
 /// countdown and the delayed steps, and hands its button presses to the controller. Destroyed on close.
 /// </summary>
-public abstract class CashStageView : UIBase, ICashStageScreen
+public abstract class CashStageView : UIBase, ICashStageScreen, ICashItemView
 {
     /// <summary>Panel i is the panel of state i + 1.</summary>
     public Node?[] satePanels = new Node?[6];
-    public Node? potoBig;
-    public Image?[] potos = new Image?[7];
+    public WinnerGallery? gallery;
     /// <summary>Stage 2's markers: not reached, reached.</summary>
     public Color[] jinduColor = [Color.FromHex("#B9A7D6"), Color.FromHex("#FFC928")];
     public Text? timerText;
@@ -43,8 +42,7 @@ public abstract class CashStageView : UIBase, ICashStageScreen
         viewShowState_Out = ViewShowDG.Scale;
         var root = animRoot ?? node;
         for (int i = 0; i < 6; i++) satePanels[i] = root.FindDeep("statePanel" + (i + 1));
-        potoBig = root.FindDeep("potoBig");
-        for (int i = 0; i < 7; i++) potos[i] = GetUIComponent<Image>("potoBtn" + (i + 1));
+        gallery = root.Get<WinnerGallery>();
         buyButton2 = GetUIComponent<Image>("state2_btn1")?.node;
         buyButton3 = GetUIComponent<Image>("state3_btn1")?.node;
         buyButton4 = GetUIComponent<Image>("state4_btn1")?.node;
@@ -57,7 +55,6 @@ public abstract class CashStageView : UIBase, ICashStageScreen
         countdownTexts[CountdownSlot.Stage5] = TypeChild(4, "type1", 1);
         countdownTexts[CountdownSlot.Queue] = satePanels[3]?.FindDeep("queueTimer")?.Get<Text>();
         countdownTexts[CountdownSlot.Payout] = TypeChild(5, "type2", 2);
-        potoBig?.SetActive(false);
     }
 
     Text? TypeChild(int panel, string type, int child) =>
@@ -66,6 +63,7 @@ public abstract class CashStageView : UIBase, ICashStageScreen
     public override void ShowView()
     {
         base.ShowView();
+        gallery?.ShowPeople();
         if (tx_ps != null)
         {
             tx_ps.Stop(true);
@@ -92,20 +90,7 @@ public abstract class CashStageView : UIBase, ICashStageScreen
     public override void OnClickBUt(string name)
     {
         SoundManager.GetInstance().PlaySound(SoundConfig.Click);
-        if (name.StartsWith("potoBtn", StringComparison.Ordinal))
-        {
-            // the enlarged photo: the pressed photo's picture, closed by a press anywhere on it
-            var pressed = GetUIComponent<Image>(name);
-            var big = potoBig is { ChildCount: > 0 } p ? p.GetChild(0).Get<Image>() : null;
-            if (big != null) big.sprite = pressed?.sprite;
-            potoBig?.SetActive(true);
-            return;
-        }
-        if (name == "potoBig")
-        {
-            potoBig?.SetActive(false);
-            return;
-        }
+        if (gallery != null && gallery.OnClickBUt(name)) return;
         Stage.OnClick(name, UIManager.GetInstance().GetView<UIBase>(Line.ListViewName) != null);
     }
 

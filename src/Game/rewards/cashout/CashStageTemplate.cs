@@ -4,7 +4,7 @@ namespace FiveMerge;
 
 /// <summary>
 /// The staged cash-out screen's template, for either line: the card with the target, the corner mark, the
-/// stage slider, the six stage panels and the winner photos. Every panel and "type" child stands active in the
+/// stage slider, the six stage panels and the winners' strip. Every panel and "type" child stands active in the
 /// template (the widget registry sees active widgets only); the drawing hides what a state does not use.
 /// </summary>
 static class CashStageTemplate
@@ -43,8 +43,8 @@ static class CashStageTemplate
         }
         El Marker(string name, float x) => UI.Image(name, a.Find("marker")).At(x, 0).Size(56, 56).Raycast(false);
 
-        var card = UI.Image("card", a.Find(paypal ? "5" : "13")).At(0, 590).Size(500, 316).Raycast(false).Add(
-            UI.Sliced("sign", a.Find("btn_red")).At(200, 150).Size(280, 84).Raycast(false).Add(
+        var card = UI.Image("card", a.Find(paypal ? "5" : "13")).At(0, 570).Size(500, 316).Raycast(false).Add(
+            UI.Sliced("sign", a.Find("btn_red")).At(200, 125).Size(280, 84).Raycast(false).Add(
                 UI.Text("signtxt", "", 34, Color.White).Stretch(18, 8, 18, 12).Outline(Ink.WithAlpha(0.5f), 3).BestFit(16, 34)));
         if (line.HasParticles)
             card.Add(new El("tx_ps").With<Particles>(p =>
@@ -89,12 +89,6 @@ static class CashStageTemplate
                     UI.Text("countdown", "", 60, Red).At(0, 50).Size(760, 90).BestFit(24, 60)).Stretch(),
                 Action("state6_btn3", "btn_yellow", "cash_btn_discount", 0, -255)).Stretch());
 
-        var photos = new El[8];
-        photos[0] = Label("winnersLabel", "cash_winners", 85, 36, Color.White, 800, 60).Outline(Ink, 4);
-        for (int i = 0; i < 7; i++)
-            photos[i + 1] = new El("potoBtn" + (i + 1)).At(-420 + i * 140, -10).Size(120, 120)
-                .With<Image>(img => img.color = Color.White.WithAlpha(0.85f)).With<Button>();
-
         return UI.View<T>(line.ViewName,
             UI.Node("root",
                 UI.Image("bg", paypal ? PayPalBack : AmazonBack).Stretch().Raycast(true),
@@ -104,14 +98,13 @@ static class CashStageTemplate
                         .Stretch(50, 18, 50, 24).Outline(Ink, 5).BestFit(24, 54)),
                 UI.Button("closeBtn", a.Find("btn_close")).At(450, 830).Size(110, 110),
                 card,
-                UI.Text("targettxt", "", 76, Gold).At(0, 375).Size(760, 96).Outline(Ink, 5).BestFit(30, 76),
+                UI.Text("targettxt", "", 76, Gold).At(0, 360).Size(760, 96).Outline(Ink, 5).BestFit(30, 76),
                 UI.Text("txt1", "", 50, Color.White).At(0, 272).Size(960, 72).Outline(Ink, 5).BestFit(24, 54),
                 Bar("jinduSlider", 175, 760, 56, Color.FromHex("#2F9BF0")).Add(
                     UI.Image("icon", a.Find("icon_video")).At(-430, 0).Size(80, 80).Raycast(false),
                     UI.Text("count", "", 36, Color.White).Stretch().Outline(Ink, 4).BestFit(18, 36)),
                 panels,
-                UI.Node("gallery", photos).At(0, -770).Size(1000, 220),
-                new El("potoBig").Stretch().With<Image>(i => i.color = new Color(0.05f, 0.02f, 0.12f, 0.8f)).With<Button>().Add(
-                    UI.Image("photo").Size(640, 640).Raycast(false))).Stretch());
+                UI.Sliced("galleryBox", a.Find("panel_inner")).At(0, -795).Size(960, 290).Raycast(false).Add(WinnerGallery.Strip(0, 900)),
+                WinnerGallery.Enlarged()).Stretch().With<WinnerGallery>());
     }
 }
