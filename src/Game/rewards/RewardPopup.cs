@@ -74,9 +74,9 @@ public abstract class RewardPopup : UIBase
 
     protected void ClearParticles() => tx_ps?.Stop(clear: true);
 
-    protected static void Text(UIBase view, string name, string value)
+    protected void SetText(string name, string value)
     {
-        if (view.GetUIComponent<Text>(name) is { } t) t.text = value;
+        if (GetUIComponent<Text>(name) is { } t) t.text = value;
     }
 
     /// <summary>A bar filled by a share of its goal; a goal of zero shows it empty.</summary>
@@ -188,7 +188,7 @@ public abstract class CashRewardPopup : RewardPopup
     {
         BeginReward();
         this.amount = amount;
-        Text(this, "qiantxt", LanguageManager.MoneyText(amount));
+        SetText("qiantxt", LanguageManager.MoneyText(amount));
         isFree = TakeFreeAllowance() || free;
         float goal = StepGoal(Balance, Target);
         if (goal != Target)
@@ -196,8 +196,8 @@ public abstract class CashRewardPopup : RewardPopup
             Target = goal;
             Data.SaveData(Qen_Tag.COMMON_FILE);
         }
-        Text(this, "targetMoneytxt", string.Format(LanguageManager.GetText("txt81"), LanguageManager.MoneyText(Target)));
-        Text(this, "slidertxt", LanguageManager.MoneyText(Balance) + "/" + LanguageManager.MoneyText(Target));
+        SetText("targetMoneytxt", string.Format(LanguageManager.GetText("txt81"), LanguageManager.MoneyText(Target)));
+        SetText("slidertxt", LanguageManager.MoneyText(Balance) + "/" + LanguageManager.MoneyText(Target));
         Bar(Balance, Target);
         if (isFree) VideoIcon(false);
         else

@@ -107,10 +107,10 @@ public sealed class FragmentRewardView : RewardPopup
             closeButton?.SetActive(false);
             ScheduleCloseButton();
         }
-        Text(this, "numtxt", this.amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SetText("numtxt", this.amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
         int have = Player.fragments;
         // a count past the goal shows as the goal reached
-        Text(this, "slidertxt", Math.Clamp(have, 0, Goal) + "/" + Goal);
+        SetText("slidertxt", Math.Clamp(have, 0, Goal) + "/" + Goal);
         Bar(have, Goal);
     }
 
