@@ -107,6 +107,29 @@ public class CashStageViewTests
     }
 
     [Fact]
+    public void A_confirmation_that_leads_straight_to_the_next_confirmation_opens_it_after_the_first_has_closed()
+    {
+        using var sc = new Screen(CashLine.PayPal);
+        ExcelManager.activity2!.videoMax3 = 0;   // stage 3's quota is met the moment it starts
+        var item = sc.Item(0);
+        item.state = 2;
+        item.endTime = sc.Now + 1000;
+        item.videoGoal = sc.Data.playerData.videoNum;
+        var v = sc.Open();
+        var first = sc.Dialog<PaymentProcessView>(Ppv);
+        Assert.Equal(1, first.State);
+        sc.Press(first, "okBtn");
+        Assert.Equal(3, item.state);
+
+        var second = sc.Dialog<PaymentProcessView>(Ppv);
+        Assert.NotSame(first, second);
+        Assert.Equal(1, second.State);
+        sc.Press(second, "okBtn");
+        Assert.Equal(4, item.state);
+        Assert.True(Active(v, "statePanel4"));
+    }
+
+    [Fact]
     public void An_Amazon_item_confirms_through_the_account_dialog_and_cuts_its_balance_once()
     {
         using var sc = new Screen(CashLine.Amazon);
