@@ -58,13 +58,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (uv.x < uvRect.x || uv.y < uvRect.y || uv.x > uvRect.z || uv.y > uvRect.w) return 0.0;
             return texture(texture0, uv).a;
         }
+        const vec2 dirs[12] = vec2[](vec2(1.0000, 0.0000), vec2(0.8660, 0.5000), vec2(0.5000, 0.8660), vec2(0.0000, 1.0000), vec2(-0.5000, 0.8660), vec2(-0.8660, 0.5000), vec2(-1.0000, 0.0000), vec2(-0.8660, -0.5000), vec2(-0.5000, -0.8660), vec2(-0.0000, -1.0000), vec2(0.5000, -0.8660), vec2(0.8660, -0.5000));
         void main() {
             float g = cover(fragTexCoord);
+            // inside the letter the ring cannot show: the software rasterizer pays for every sample
+            if (g >= 0.996) { finalColor = fragColor; return; }
             float o = g;
-            for (int i = 0; i < 16; i++) {
-                float a = 6.2831853 * float(i) / 16.0;
-                vec2 d = vec2(cos(a), sin(a)) * radius;
-                o = max(o, max(cover(fragTexCoord + d), cover(fragTexCoord + d * 0.5)));
+            for (int i = 0; i < 12; i++) {
+                vec2 d = dirs[i] * radius;
+                o = max(o, cover(fragTexCoord + d));
+                if (i % 2 == 0) o = max(o, cover(fragTexCoord + d * 0.5));
             }
             float oa = (1.0 - g) * o * outlineColor.a;
             float alpha = g + oa;
@@ -302,6 +305,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         float alpha = CurrentAlpha;
         int n = _stream.Count - _stream.Count % 3;
+        bool uniformsSet = false;
+        Vector4 lastRect = default, lastColour = default;
+        Vector2 lastRadius = default;
         for (int i = 0; i < n; i += 3)
         {
             var a = _stream[i];
@@ -309,13 +315,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (outlined)
             {
                 Use(ShaderUse.Outline);
-                Rlgl.DrawRenderBatchActive();
                 var rect = OutlineChannels.UvRect(a);
                 var oc = OutlineChannels.Colour(a);
                 float texels = OutlineChannels.Width(a) / unit;
-                Raylib.SetShaderValue(_outline, _outlineRect, rect, ShaderUniformDataType.Vec4);
-                Raylib.SetShaderValue(_outline, _outlineColor, new Vector4(oc.r, oc.g, oc.b, oc.a), ShaderUniformDataType.Vec4);
-                Raylib.SetShaderValue(_outline, _outlineRadius, new Vector2(texels / tex.Width, texels / tex.Height), ShaderUniformDataType.Vec2);
+                var colour = new Vector4(oc.r, oc.g, oc.b, oc.a);
+                var radius = new Vector2(texels / tex.Width, texels / tex.Height);
+                // a glyph's two triangles share their settings: only a change needs the batch drawn first
+                if (!uniformsSet || rect != lastRect || colour != lastColour || radius != lastRadius)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Raylib.SetShaderValue(_outline, _outlineRect, rect, ShaderUniformDataType.Vec4);
+                    Raylib.SetShaderValue(_outline, _outlineColor, colour, ShaderUniformDataType.Vec4);
+                    Raylib.SetShaderValue(_outline, _outlineRadius, radius, ShaderUniformDataType.Vec2);
+                    uniformsSet = true;
+                    lastRect = rect; lastColour = colour; lastRadius = radius;
+                }
             }
             else Use(ShaderUse.Plain);
             // as a quad with its last corner twice: a change of draw mode would drop the bound texture
@@ -329,8 +343,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 Rlgl.Vertex2f(v.position.X * pxPerUnit, -v.position.Y * pxPerUnit);
             }
             Rlgl.End();
-            if (outlined) Rlgl.DrawRenderBatchActive();
         }
+        // the outline's settings hold for what is already batched: draw it before they change again
+        if (uniformsSet) Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
     }
 
