@@ -54,8 +54,7 @@ public class CashPathTests
                 h.Host.RunFor(0.5f);
                 Assert.Equal(2, record.state);
                 Assert.Null(h.Game.Ui.GetView<Activity_1_View>(Activity_1_View.ViewName));
-                if (Resources.HasTemplate("UIView/" + ActivityTriggers.CashItemView))
-                    Assert.True(h.Host.RunUntil(() => h.Game.Shown(ActivityTriggers.CashItemView), 2f));
+                Assert.True(h.Host.RunUntil(() => h.Game.Shown(ActivityTriggers.CashItemView), 2f), "the item screen did not open");
                 Assert.Empty(h.Game.Problems);
                 // the payout account is in its save files only, never in the log
                 Assert.DoesNotContain(h.Game.LogLines, l => l.Message.Contains("me@pay.com"));
@@ -68,5 +67,20 @@ public class CashPathTests
             }
         }
         finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void From_the_Amazon_counter_through_the_list_to_the_first_item()
+    {
+        using var h = new ShellHarness();
+        h.CashMode(true);
+        h.Host.RunFor(0.2f);
+        Tap(h, h.Amazon.node);
+        var list = WaitFor<ActivityListView>(h, "Activity_2_View_Amazon");
+        Assert.True(list.items[0]!.ActiveSelf);
+        Assert.False(list.items[1]!.ActiveSelf);
+        Tap(h, Button(list, "item1"));
+        Assert.True(h.Host.RunUntil(() => h.Game.Shown(ActivityTriggers.CashItemViewAmazon), 2f), "the Amazon item screen did not open");
+        Assert.Empty(h.Game.Problems);
     }
 }
