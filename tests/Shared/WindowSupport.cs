@@ -22,8 +22,11 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
     }
 }
 
-/// <summary>Every test that opens the window belongs here, so none runs beside another.</summary>
-[CollectionDefinition("Window", DisableParallelization = true)]
+/// <summary>
+/// Every test that opens the window belongs here, so none runs beside another; the collection itself runs beside
+/// the headless tests (each has its own world; the native window is only ever used from here).
+/// </summary>
+[CollectionDefinition("Window")]
 public sealed class WindowCollection { }
 
 static class WindowReuse

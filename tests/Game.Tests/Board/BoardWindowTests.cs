@@ -12,24 +12,13 @@ public class BoardWindowTests
     [WindowFact]
     public void The_game_starts_in_a_window_and_a_scripted_drag_merges_three_pieces()
     {
-        var dir = BoardViewHarness.NewDir();
         var shot = Path.Combine(Path.GetTempPath(), $"fivemerge-board-window-{Guid.NewGuid():N}.png");
         File.Delete(shot);
-        var prev = World.Current;
-        var oldPersistent = AppPaths.PersistentDataPath;
-        var oldResources = AppPaths.ResourcesRoot;
+        // the window runs this fresh game
+        using var game = new FreshGame(host: false);
         try
         {
-            AppPaths.PersistentDataPath = dir;
-            AppPaths.ResourcesRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
-            Prefs.Reload();
-            BoardViewHarness.WriteBoard(dir, BoardViewTests.MergeBoard);
-            SingletonManager<UIManager>.ResetForTests();
-            SingletonManager<MsgCenter>.ResetForTests();
-            SingletonManager<GameDataManager>.ResetForTests();
-            SingletonManager<SoundManager>.ResetForTests();
-            ExcelManager.ResetForTests();
-            GameManager.ResetForTests();
+            BoardViewHarness.WriteBoard(game.Dir, BoardViewTests.MergeBoard);
             GameManager.Sdk = new SdkManager { m_sdk_state = Mode_SDK_State.Simulated };
             GameUIView.RandomFactory = () => new BoardRandom(4);
             LoadingView.RandomRange = (_, max) => max;
@@ -97,22 +86,6 @@ public class BoardWindowTests
             }
             finally { Raylib.UnloadImage(img); }
         }
-        finally
-        {
-            World.Current = prev;
-            SingletonManager<UIManager>.ResetForTests();
-            SingletonManager<MsgCenter>.ResetForTests();
-            SingletonManager<GameDataManager>.ResetForTests();
-            SingletonManager<SoundManager>.ResetForTests();
-            ExcelManager.ResetForTests();
-            GameManager.ResetForTests();
-            GameUIView.RandomFactory = () => new BoardRandom();
-            LoadingView.RandomRange = Util.RandomRange;
-            AppPaths.PersistentDataPath = oldPersistent;
-            AppPaths.ResourcesRoot = oldResources;
-            Prefs.Reload();
-            Log.Enabled = true;
-            Directory.Delete(dir, true);
-        }
+        finally { File.Delete(shot); }
     }
 }

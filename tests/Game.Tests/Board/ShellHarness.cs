@@ -10,14 +10,11 @@ sealed class ShellHarness : IDisposable
 {
     public readonly BoardViewHarness Game;
     public readonly List<string> Sounds = new();
-    readonly Action<string, Action<AudioClip?>> oldLoader;
 
     public ShellHarness(string lang = "US", string? dir = null, Action<string>? prepare = null)
     {
-        LanguageManager.ResetAllForTests();
-        Localization_SO.ResetForTests();
+        // set up for the fresh game the board harness starts next
         LanguageManager.LanguageOverride = lang;
-        oldLoader = SoundManager.LoadClip;
         SoundManager.LoadClip = (path, done) =>
         {
             Sounds.Add(path[(path.LastIndexOf('/') + 1)..]);
@@ -41,11 +38,5 @@ sealed class ShellHarness : IDisposable
 
     public int Count(string sound) => Sounds.Count(s => s == sound);
 
-    public void Dispose()
-    {
-        Game.Dispose();
-        SoundManager.LoadClip = oldLoader;
-        LanguageManager.ResetAllForTests();
-        Localization_SO.ResetForTests();
-    }
+    public void Dispose() => Game.Dispose();
 }

@@ -22,7 +22,6 @@ sealed class PopupStage : IDisposable
 
     public PopupStage()
     {
-        CorvaneSDK.ResetForTests();
         Java = new RecordingJavaBridge(JavaCalls);
         CorvaneSDK.Install(new CorvaneAndroid(Java, SdkFixture.BridgeClass));
         Java.VideoAnswers(atOnce: false);
@@ -103,11 +102,7 @@ sealed class PopupStage : IDisposable
         return v;
     }
 
-    public void Dispose()
-    {
-        GameManager.ResetForTests();
-        Play.Dispose();
-    }
+    public void Dispose() => Play.Dispose();
 }
 
 /// <summary>The daily-task view as the pop-ups call it back.</summary>

@@ -59,18 +59,12 @@ public class EveryScreenWindowTests
             ? Path.Combine(Path.GetTempPath(), "fivemerge-screen-" + Guid.NewGuid().ToString("N") + ".png")
             : Path.Combine(dir, file);
 
-        var data = Path.Combine(Path.GetTempPath(), "fm-screen-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        var prev = World.Current;
-        var oldPersistent = AppPaths.PersistentDataPath;
-        var oldResources = AppPaths.ResourcesRoot;
+        // the window runs this fresh game
+        using var game = new FreshGame(host: false);
+        var data = game.Dir;
         string? failure = null;
         try
         {
-            AppPaths.PersistentDataPath = data;
-            AppPaths.ResourcesRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
-            Prefs.Reload();
-            ResetGlobals();
             LanguageManager.LanguageOverride = lang;
             GameManager.Sdk = new SdkManager { m_sdk_state = Mode_SDK_State.Simulated, Host = new GameSdkHost() };
             GameUIView.RandomFactory = () => new BoardRandom(7);
@@ -131,30 +125,8 @@ public class EveryScreenWindowTests
         }
         finally
         {
-            World.Current = prev;
-            ResetGlobals();
-            GameUIView.RandomFactory = () => new BoardRandom();
-            LoadingView.RandomRange = Util.RandomRange;
-            AppPaths.PersistentDataPath = oldPersistent;
-            AppPaths.ResourcesRoot = oldResources;
-            Prefs.Reload();
-            Log.Enabled = true;
-            try { Directory.Delete(data, true); } catch (IOException) { }
             if (string.IsNullOrEmpty(dir)) File.Delete(shot);
         }
-    }
-
-    static void ResetGlobals()
-    {
-        SingletonManager<UIManager>.ResetForTests();
-        SingletonManager<MsgCenter>.ResetForTests();
-        SingletonManager<GameDataManager>.ResetForTests();
-        SingletonManager<SoundManager>.ResetForTests();
-        ExcelManager.ResetForTests();
-        GameManager.ResetForTests();
-        CorvaneSDK.ResetForTests();
-        LanguageManager.ResetAllForTests();
-        Localization_SO.ResetForTests();
     }
 
     /// <summary>Not blank (many colours, none filling nearly all of it), and a patch of each of the view's colours.</summary>

@@ -9,7 +9,6 @@ public class BrokenConfigurationTests : IDisposable
 {
     readonly string _root = Path.Combine(Path.GetTempPath(), "fm-config-" + Guid.NewGuid().ToString("N"));
     readonly string _resources, _data;
-    readonly string _oldResources = AppPaths.ResourcesRoot, _oldData = AppPaths.PersistentDataPath;
 
     public BrokenConfigurationTests()
     {
@@ -33,10 +32,6 @@ public class BrokenConfigurationTests : IDisposable
 
     public void Dispose()
     {
-        AppPaths.ResourcesRoot = _oldResources;
-        AppPaths.PersistentDataPath = _oldData;
-        ExcelManager.ResetForTests();
-        Prefs.Reload();
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 

@@ -33,9 +33,7 @@ public class DebugPanelTests
 
         public void Dispose()
         {
-            GameDataManager.FileWritten = null;
             H.Dispose();
-            DataClock.ResetForTests();
         }
     }
 

@@ -6,22 +6,8 @@ using Color = FiveMerge.Engine.Color;
 namespace FiveMerge.Game.Tests.Widgets;
 
 [Collection("Window")]
-public class LocalizedWindowTests : IDisposable
+public class LocalizedWindowTests
 {
-    public LocalizedWindowTests()
-    {
-        SingletonManager<MsgCenter>.ResetForTests();
-        LanguageManager.ResetAllForTests();
-        Localization_SO.ResetForTests();
-    }
-
-    public void Dispose()
-    {
-        SingletonManager<MsgCenter>.ResetForTests();
-        LanguageManager.ResetAllForTests();
-        Localization_SO.ResetForTests();
-    }
-
     static readonly string[] Keys = { "no_ads", "txt26" };
 
     // lit pixels of the upper half, where the texts stand
