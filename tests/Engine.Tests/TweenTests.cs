@@ -94,6 +94,25 @@ public class TweenTests
         Assert.Equal(11, _j.Count);
     }
 
+    [Theory]
+    [InlineData(93.85958862304688f, 28.347476959228516f)]   // from + (to - from) misses to by a float step
+    [InlineData(250f, 364.375f)]
+    public void A_finished_tween_rests_exactly_on_its_target(float from, float to)
+    {
+        float last = float.NaN;
+        Tweens.Float(from, to, 0.5f, v => last = v);
+        _v = from;
+        Linear(to, 0.5f);
+        var at = new System.Numerics.Vector2(from, -from);
+        var node = new Node("n");
+        node.AnchorPosTo(new System.Numerics.Vector2(to, -to), 0.5f).SetEase(Ease.OutQuad);
+        node.AnchoredPosition = at;
+        _host.RunFrames(6);
+        Assert.Equal(to, last);
+        Assert.Equal(to, _v);
+        Assert.Equal(new System.Numerics.Vector2(to, -to), node.AnchoredPosition);
+    }
+
     [Fact]
     public void Delay_holds_the_start_and_start_values_are_taken_when_it_starts()
     {

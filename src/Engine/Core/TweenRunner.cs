@@ -139,26 +139,29 @@ public static class Tweens
     public static Tween To(Func<float> get, Action<float> set, float end, float duration, object? target = null)
     {
         float start = 0;
-        return Runner.Add(new Tween(duration, () => start = get(),
-            (e, loop) => set(start + (end - start) * (loop + e)), target));
+        return Runner.Add(new Tween(duration, () => start = get(), (e, loop) => set(Along(start, end, loop + e)), target));
     }
 
     public static Tween To(Func<Vector2> get, Action<Vector2> set, Vector2 end, float duration, object? target = null)
     {
         Vector2 start = default;
         return Runner.Add(new Tween(duration, () => start = get(),
-            (e, loop) => set(start + (end - start) * (loop + e)), target));
+            (e, loop) => set(loop + e == 1f ? end : start + (end - start) * (loop + e)), target));
     }
 
     public static Tween To(Func<Color> get, Action<Color> set, Color end, float duration, object? target = null)
     {
         Color start = default;
-        return Runner.Add(new Tween(duration, () => start = get(), (e, _) => set(Color.Lerp(start, end, e)), target));
+        return Runner.Add(new Tween(duration, () => start = get(), (e, _) => set(e == 1f ? end : Color.Lerp(start, end, e)), target));
     }
 
     /// <summary>A value from one number to another, handed to a setter each frame.</summary>
     public static Tween Float(float from, float to, float duration, Action<float> set, object? target = null) =>
-        Runner.Add(new Tween(duration, null, (e, loop) => set(from + (to - from) * (loop + e)), target));
+        Runner.Add(new Tween(duration, null, (e, loop) => set(Along(from, to, loop + e)), target));
+
+    // the natural end is exactly the target: from + (to - from) can miss it by a float step, and a rolled number
+    // shown to two decimals then ends a cent off
+    static float Along(float from, float to, float t) => t == 1f ? to : from + (to - from) * t;
 
     public static Tween DelayedCall(float delay, Action call, object? target = null, bool unscaled = false) =>
         Runner.Add(new Tween(0, null, null, target)).SetDelay(delay).SetUpdate(unscaled).OnComplete(call);
