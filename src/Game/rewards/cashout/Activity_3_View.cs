@@ -150,6 +150,8 @@ public abstract class CashStageView : UIBase, ICashStageScreen, ICashItemView
                 var panel = satePanels[d.Panel - 1];
                 panel?.Find("type1")?.SetActive(d.FirstType);
                 panel?.Find("type2")?.SetActive(!d.FirstType);
+                if (d.ClearStage2Timer && countdownTexts.GetValueOrDefault(CountdownSlot.Stage2) is { } blank && !IsRoutineRunning(CashStageController.CountdownRoutine))
+                    blank.text = "";
                 if (d.Panel == 2)
                 {
                     var markers = GetUIComponent<Slider>("state2_jinduSlider");
@@ -193,7 +195,6 @@ public abstract class CashStageView : UIBase, ICashStageScreen, ICashItemView
         if (Gone) return;
         StopCountdown();
         timerText = countdownTexts.GetValueOrDefault(slot);
-        if (slot == CountdownSlot.Stage2 && Line.ClearsStage2Timer && timerText != null) timerText.text = "";
         StartRoutine(CashStageController.CountdownRoutine, CutDownTimer(seconds));
     }
 
