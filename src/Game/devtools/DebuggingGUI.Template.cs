@@ -95,11 +95,11 @@ public sealed partial class DebuggingGUI
         });
     }
 
-    /// <summary>The opener: a small button in the bottom-left corner that shows the panel.</summary>
+    /// <summary>The opener: a slim button on the bottom edge, under the main screen's entry buttons, that shows the panel.</summary>
     public static El OpenerTemplate() =>
-        new El(OpenerName).Anchor(0, 0).Pivot(0, 0).At(16, 16).Size(170, 90)
+        new El(OpenerName).Anchor(0.5f, 0).Pivot(0.5f, 0).At(0, 4).Size(150, 48)
             .With<Image>(i => { i.sprite = Picture("btn_red"); i.type = ImageType.Sliced; }).With<Button>()
-            .Add(UI.Text("Text", "DEV", 40, Color.White).Stretch(10, 8, 10, 12).Outline(Ink.WithAlpha(0.55f), 3))
+            .Add(UI.Text("Text", "DEV", 32, Color.White).Stretch(10, 4, 10, 6).Outline(Ink.WithAlpha(0.55f), 3))
             .Active(false);
 
     /// <summary>Wires the opener to the panel once both stand under the canvas.</summary>

@@ -33,7 +33,9 @@ public class DebugPanelTests
 
         public void Dispose()
         {
+            GameDataManager.FileWritten = null;
             H.Dispose();
+            DataClock.ResetForTests();
         }
     }
 
@@ -256,6 +258,20 @@ public class DebugPanelTests
         Assert.StartsWith("语言: ", panel.Find("country")!.Get<Text>()!.text);
 
         string P(string b) => "Canvas/" + DebuggingGUI.PanelName + "/" + b;
+
+        // the panel's sheet keeps presses off the board below it
+        h.WaitIdle();
+        h.Events.Clear();
+        h.DragCell(1, 1, 1, 0);
+        h.Host.RunFor(0.5f);
+        Assert.DoesNotContain(EventCode.EXCHANGE_MOVE, h.Events);
+        h.Host.Click(P("closeBtn"));
+        Assert.False(panel.ActiveSelf);
+        h.DragCell(1, 1, 1, 0);
+        Assert.Contains(EventCode.EXCHANGE_MOVE, h.Events);
+        h.WaitIdle();
+        h.Host.Click("Canvas/" + DebuggingGUI.OpenerName);
+        Assert.True(panel.ActiveInHierarchy);
         var sdk = GameManager.Sdk;
         Assert.Equal(Mode_WANGZHUAN_State.CashOff, sdk.m_wangzhuan_state);
         h.Host.Click(P("cashModeBtn"));
@@ -280,17 +296,8 @@ public class DebugPanelTests
         h.Host.Click(P("languageBtn"));
         Assert.Equal("TH", LanguageManager.CurrentLanguage);
 
-        // the panel's sheet keeps presses off the board below it
-        h.WaitIdle();
-        h.Events.Clear();
-        h.DragCell(1, 1, 1, 0);
-        h.Host.RunFor(0.5f);
-        Assert.DoesNotContain(EventCode.EXCHANGE_MOVE, h.Events);
-
         h.Host.Click(P("closeBtn"));
         Assert.False(panel.ActiveSelf);
-        h.DragCell(1, 1, 1, 0);
-        Assert.Contains(EventCode.EXCHANGE_MOVE, h.Events);
         Assert.True(h.Ui.DebugOpenButton!.ActiveSelf);
         Assert.Empty(h.Problems);
     }
