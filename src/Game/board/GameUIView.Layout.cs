@@ -62,6 +62,8 @@ public sealed partial class GameUIView
                 UI.Node("elements").At(0, 160).Size(0, 0)).At(0, -160).Size(1010, 1010).With<Mask>(),
             UI.Node("fx").Size(0, 0),
 
+            EntryButtons(),
+            FlyChestButton(),
             BoardLabel.Text("hint", "board_hint", 42, new Color(1, 1, 1, 0.8f)).At(0, -790).Size(980, 70).BestFit(22, 42),
 
             // merge feedback and the level banner

@@ -112,13 +112,6 @@ public sealed partial class GameUIView : UIBase
         BoardEvents.UpdateGameData.Add(UpdateGameData);
     }
 
-    protected override void Start()
-    {
-        // a button whose view is not built yet would look live and do nothing: keep it off the screen
-        GetUIComponent<Button>("setBtn")?.node.SetActive(Resources.HasTemplate("UIView/" + SettingViewName));
-        OpenSdkAssembly();
-    }
-
     const string SettingViewName = "SettingView";
 
     protected override void LateUpdate()
@@ -132,14 +125,6 @@ public sealed partial class GameUIView : UIBase
         BoardEvents.ExchangeMove.Remove(ExchangeMove);
         BoardEvents.RemoveEndCreate.Remove(RemoveEndCreate);
         BoardEvents.UpdateGameData.Remove(UpdateGameData);
-    }
-
-    /// <summary>The merge progress bar exists only in cash mode.</summary>
-    public override void OpenSdkAssembly()
-    {
-        rules.cashOn = CashOn;
-        GetUIComponent<Image>("jindu1")?.node.SetActive(CashOn);
-        UpdateGameData();
     }
 
     static BoardSettings SettingsFromTuning()
@@ -478,13 +463,8 @@ public sealed partial class GameUIView : UIBase
     {
         if (step == null) return;
         foreach (var t in step.levelTasks) Data.dailyTaskData.AddProgress(t);
+        if (step.levelTasks.Count > 0) DailyTaskCompleteRed();
         Sparkles(root.node.Position, SpriteArt.PieceColour(step.levelAfter), 10, 150);
-    }
-
-    /// <summary>Pieces merged in cash mode since the view was made.</summary>
-    public void AddThisGameMergeNum()
-    {
-        if (CashOn) mergeNum = SaturatingMath.Add(mergeNum, 1);
     }
 
     /// <summary>"REMOVE_END_CREATE": the columns fall, new pieces drop in, all move into place.</summary>
@@ -750,12 +730,6 @@ public sealed partial class GameUIView : UIBase
     }
 
     // ---------------------------------------------------------------- buttons
-
-    public override void OnClickBUt(string name)
-    {
-        SoundManager.GetInstance().PlaySound(SoundConfig.Click);
-        if (name == "setBtn") OpenIfBuilt(SettingViewName, E_UI_Layer.Middle);
-    }
 
     static void OpenIfBuilt(string view, E_UI_Layer layer)
     {

@@ -132,7 +132,7 @@ public sealed class StatusBar : Component
         return UI.Node(name,
                 UI.Node("bar",
                     UI.Sliced("back", a.Find("panel_dark")).Stretch(30, 6, 0, 6).Raycast(false),
-                    UI.Text("num", "0", 46, numberColour).Stretch(88, 8, 18, 8).Outline(Ink, 4).BestFit(22, 46),
+                    UI.Text("num", "0", 46, numberColour).Stretch(98, 8, 16, 8).Outline(Ink, 4).BestFit(22, 46),
                     UI.Image("icon", a.Find(iconSprite)).Anchor(0, 0.5f).At(44, 0).Size(92, 92).Raycast(false),
                     UI.Button("barBtn", Color.Clear).Stretch()).Stretch())
             .With<StatusBar>(b => b.assetsState = kind);

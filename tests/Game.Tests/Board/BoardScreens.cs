@@ -24,7 +24,11 @@ public sealed class BoardScreens : IScreenEntries
         {
             View = "GameUIView",
             CashOn = true,
-            Open = s => ScreenStage.Balances(1250, 12.5f, 3.75f),
+            Open = s =>
+            {
+                ScreenStage.Balances(1250, 12.5f, 3.75f);
+                s.UnlockEntries();
+            },
             // the score card, the chest at the end of the merge bar, the PayPal counter's green note
             Colours = [Color.FromHex("#FFF7E6"), Color.FromHex("#B9794C"), Color.FromHex("#1E8A3E")],
         };

@@ -67,4 +67,14 @@ public sealed class ScreenStage
         Events.UpdateAsset.Send(0, false, AssetsState.PayPal);
         Events.UpdateAsset.Send(0, false, AssetsState.Amazon);
     }
+
+    /// <summary>Every entry button of the main screen unlocked, the online reward counting down, then the screen redrawn.</summary>
+    public void UnlockEntries(long onlineSecondsLeft = 3723)
+    {
+        var c = GameDataManager.GetInstance().commonData;
+        c.exchangeBtnShown = c.dailyBtnShown = c.signInBtnShown = c.onlineBtnShown = true;
+        c.onlineState = 1;
+        c.onlineTimer = DataClock.NetworkNow() + onlineSecondsLeft;
+        Main?.OpenSdkAssembly();
+    }
 }
