@@ -12,6 +12,7 @@ public static class Resources
 
     public static void RegisterTemplate(string path, Func<Node> builder) => Templates[path] = builder;
     public static bool HasTemplate(string path) => Templates.ContainsKey(path);
+    public static bool UnregisterTemplate(string path) => Templates.Remove(path);
     public static bool TryGetTemplate(string path, out Func<Node> builder) => Templates.TryGetValue(path, out builder!);
     public static IEnumerable<string> TemplatePaths => Templates.Keys;
 
