@@ -5,12 +5,6 @@ using FiveMerge.Engine;
 
 namespace FiveMerge;
 
-/// <summary>The fragment reward pop-up as the main screen opens it: an amount, and whether the claim is free.</summary>
-public interface IFragmentRewardView
-{
-    void Init(int amount, bool free);
-}
-
 /// <summary>
 /// The shell around the board: the entry buttons of the cash features with their marks, the online reward's
 /// countdown, the pop-ups that open at start and at merge milestones, the flying chest and the balance counters.
@@ -60,8 +54,7 @@ public sealed partial class GameUIView
     static void OpenFragmentReward() =>
         Open("FragmentRewardView", v =>
         {
-            if (v is IFragmentRewardView f) f.Init(GameManager.GetFragment(), true);
-            else Log.Warning("FragmentRewardView takes no amount");
+            if (v is FragmentRewardView f) f.Init(GameManager.GetFragment(), true);
         });
 
     static void OpenPaymentProcess() => Open("PaymentProcessView", v => (v as PaymentProcessView)?.Init(3, null));

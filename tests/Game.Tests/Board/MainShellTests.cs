@@ -279,6 +279,9 @@ public class MainShellTests
         s.Game.LogLines.Clear();
         s.Host.Press(Key.J);
         Assert.True(Asked(s, "FragmentRewardView"));
+        s.Host.RunFor(0.5f);
+        s.Game.Ui.HideView_Protect("FragmentRewardView", true);
+        s.Host.Step();
 
         s.Game.LogLines.Clear();
         var field = UI.InputField("typing", "").Build(s.View.node).Get<InputField>()!;
