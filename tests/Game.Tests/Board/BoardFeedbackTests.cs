@@ -7,7 +7,8 @@ public class BoardFeedbackTests
 {
     static Action<string> Saved(int steps = 5, int merged = 0, int stage = 0, bool cash = false) => dir =>
     {
-        BoardViewHarness.WriteBoard(dir, BoardViewTests.MergeBoard);
+        // a cash-mode run started earlier today: the day's pop-ups do not cover the board
+        BoardViewHarness.WriteBoard(dir, BoardViewHarness.ParseRows(BoardViewTests.MergeBoard), playedToday: cash);
         var player = new Player_Data { stepNum = steps, targetScore = 500, elementMerge100 = merged, mergeStage = stage };
         Qen_FileStream_Static.WriteData(dir, Qen_Tag.PLAYER_FILE, SaveJson.Serialize(player));
         if (cash) GameManager.Sdk.m_wangzhuan_state = Mode_WANGZHUAN_State.CashOn;

@@ -77,7 +77,8 @@ sealed class BoardViewHarness : IDisposable
         Manager.drag || GameManager.StopGame || View!.Rules.IsMoveRunning
         || Shown("ContinueView") || Shown("CompleteTargetView") || Tweening();
 
-    bool Tweening() => Host.World.Tweens.Count > 0;
+    // the flying chest crosses the screen for as long as the cash mode lasts: it is not the board moving
+    bool Tweening() => Host.World.Tweens.Count > (View?.flyChestTween is { IsActive: true } ? 1 : 0);
 
     public bool Shown(string view) => Ui.GetView<UIBase>(view) is { } v && v.node.ActiveInHierarchy;
 
@@ -134,11 +135,13 @@ sealed class BoardViewHarness : IDisposable
     /// <summary>Writes a saved board before the game starts, rows given top (y = 4) first.</summary>
     public static void WriteBoard(string dir, params string[] rows) => WriteBoard(dir, ParseRows(rows));
 
-    public static void WriteBoard(string dir, List<ElementData> pieces)
+    /// <param name="playedToday">the game was already started today, so the start opens none of the day's pop-ups</param>
+    public static void WriteBoard(string dir, List<ElementData> pieces, bool playedToday = false)
     {
         var common = new Common_Data();
         common.Common_DataInit();
         common.boardElements = pieces;
+        if (playedToday) common.lastLoginDate = Util.FormatLoginDate(DateTime.Now);
         Qen_FileStream_Static.WriteData(dir, Qen_Tag.COMMON_FILE, SaveJson.Serialize(common));
     }
 

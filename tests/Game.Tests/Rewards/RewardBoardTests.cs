@@ -13,7 +13,8 @@ public class RewardBoardTests
     {
         using var h = new BoardViewHarness(prepare: dir =>
         {
-            BoardViewHarness.WriteBoard(dir, BoardViewTests.MergeBoard);
+            // a cash-mode run started earlier today: the day's pop-ups do not cover the board
+            BoardViewHarness.WriteBoard(dir, BoardViewHarness.ParseRows(BoardViewTests.MergeBoard), playedToday: true);
             var player = new Player_Data { stepNum = 5, targetScore = 500, elementMerge100 = 43, paypalCash = 250f };
             Qen_FileStream_Static.WriteData(dir, Qen_Tag.PLAYER_FILE, SaveJson.Serialize(player));
             GameManager.Sdk.m_wangzhuan_state = Mode_WANGZHUAN_State.CashOn;
