@@ -4,6 +4,8 @@ using Xunit;
 
 namespace FiveMerge.Game.Tests.Board;
 
+// a stand-in chest view replaces a template of the whole process for a while: these tests run alone
+[Collection("Process")]
 public class FlyChestTests
 {
     const string ChestView = "UIView/" + GameUIView.TreasureChestViewName;
