@@ -274,6 +274,8 @@ public class DebugPanelTests
         Assert.True(panel.ActiveInHierarchy);
         var sdk = GameManager.Sdk;
         Assert.Equal(Mode_WANGZHUAN_State.CashOff, sdk.m_wangzhuan_state);
+        // the first cash-out is taken already, so the switch's redraw opens no pop-up over the board
+        GameDataManager.GetInstance().activity1Data.state = 2;
         h.Host.Click(P("cashModeBtn"));
         Assert.Equal(Mode_WANGZHUAN_State.CashOn, sdk.m_wangzhuan_state);
         Assert.Contains("开启成功", s.Toasts());
