@@ -351,6 +351,28 @@ public class RewardPopupTests
     }
 
     [Fact]
+    public void The_video_of_a_claim_that_meets_an_Amazon_item_goal_opens_that_item_screen()
+    {
+        using var s = new PopupStage();
+        GameManager.ActivityViews = GameActivityViews.Instance;
+        var item = s.Data.activity2AmazonData.items[0];
+        Assert.Equal(1, item.state);
+        s.Player.amazonCash = ExcelManager.activity2Amazon!.tl2_items![item.index].targetMoney;
+        s.Player.videoNum = item.videoGoal - 1;
+
+        var v = s.OpenPaid("paypal");
+        s.Press(v, "getBtn");
+        s.Java.Flush();
+        s.Run(1f);
+
+        Assert.True(item.isPopped);
+        Assert.True(s.IsOpen(ActivityTriggers.CashItemViewAmazon));
+        // the video alone credits nothing: the pop-up still waits for its second press
+        Assert.Equal(0f, s.Player.paypalCash);
+        Assert.True(v.videoWatched);
+    }
+
+    [Fact]
     public void An_open_top_up_screen_shows_the_new_count_after_a_free_fragment_claim()
     {
         using var s = new PopupStage();
