@@ -28,11 +28,8 @@ public sealed class GameActivityViews : IActivityViews
     public void Open(string viewName, Action<UIBase>? setUp = null) =>
         UIManager.GetInstance().ShowView<UIBase>(viewName, E_UI_Layer.Middle, setUp);
 
-    public void RefreshOnlineButton()
-    {
-        if (UIManager.GetInstance().GetView<GameUIView>("GameUIView") == null) return;
-        Log.Info("online button refresh asked; the main screen has no online button yet");
-    }
+    // the main screen may not stand yet: then there is no button to redraw
+    public void RefreshOnlineButton() => UIManager.GetInstance().GetView<GameUIView>("GameUIView")?.ShowOnline();
 }
 
 /// <summary>
