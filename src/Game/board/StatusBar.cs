@@ -77,22 +77,29 @@ public sealed class StatusBar : Component
             case AssetsState.Amazon:
                 float b = kind == AssetsState.PayPal ? Player.paypalCash : Player.amazonCash;
                 float rate = LanguageManager.exchangeRate;
-                if (animate && rate < 1000) DigitalScrolling(b * rate, amount * rate, true);
+                if (animate && rate < 1000)
+                {
+                    // the roll ends on the balance's own money text, not on a float's rounding of it
+                    var text = txt;
+                    DigitalScrolling(b * rate, amount * rate, true)?.OnComplete(() =>
+                        text.text = LanguageManager.currencySymbol + LanguageManager.ExchangRate(b, "N2"));
+                }
                 else txt.text = LanguageManager.ExchangRate(b, "N2");
                 break;
         }
     }
 
     /// <summary>Rolls the number from the old balance (<paramref name="a"/> less <paramref name="b"/>) up to <paramref name="a"/>.</summary>
-    public void DigitalScrolling(float a, float b, bool money)
+    public Sequence? DigitalScrolling(float a, float b, bool money)
     {
         var text = txt;
-        if (text == null) return;
+        if (text == null) return null;
         var seq = Tweens.Sequence(node);
         seq.Append(Tweens.Float(Math.Abs(a - b), a, RollSeconds, v =>
             text.text = money
-                ? LanguageManager.currencySymbol + v.ToString("N2", CultureInfo.InvariantCulture)
+                ? LanguageManager.currencySymbol + ((decimal)v).ToString("N2", CultureInfo.InvariantCulture)
                 : Math.Round(v, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture), node));
+        return seq;
     }
 
     /// <summary>"XXXYYY_Event": the cash counters show only in cash mode.</summary>
