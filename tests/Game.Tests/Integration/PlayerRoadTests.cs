@@ -111,6 +111,23 @@ public class PlayerRoadTests
         Assert.Empty(t.Game.Problems);
     }
 
+    [Theory]
+    [InlineData("activity1_Btn", "Activity_1_View")]
+    [InlineData("activity2_Btn", "MobileExchangeView")]
+    public void The_main_screen_s_entry_buttons_open_their_screens_which_close_again(string button, string view)
+    {
+        using var t = new Tester();
+        t.CashModeThroughThePanel();
+        // the phone button stands once the top-up has been shown
+        t.Data.commonData.exchangeBtnShown = true;
+        t.Shell.View.OpenSdkAssembly();
+        t.Tap(t.Shell.View.node.FindDeep(button)!);
+        var opened = t.WaitFor<UIBase>(view);
+        t.Tap(opened, "closeBtn");
+        t.WaitClosed(view);
+        Assert.Empty(t.Game.Problems);
+    }
+
     [Fact]
     public void A_move_that_fills_the_bar_offers_PayPal_and_the_claim_lands_in_the_counter()
     {
