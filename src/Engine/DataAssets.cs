@@ -32,10 +32,33 @@ public static class DataAssets
     /// <summary>Reads a JSON data asset onto a new T (public fields included). Null when missing or unreadable.</summary>
     public static T? LoadJson<T>(string resourcePath) where T : class => LoadJson<T>(resourcePath, out _);
 
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(string file, Type type), Task<object?>> Ahead = new();
+
+    /// <summary>
+    /// Parses data files on worker threads ahead of need (the game does so while its window opens); the first
+    /// load of each file as that type takes the parsed value, every later load reads the file again. A file that
+    /// fails here is simply loaded, and its problem reported, as if it had not been read ahead.
+    /// </summary>
+    public static void ReadAhead(params (string resourcePath, Type type)[] files)
+    {
+        foreach (var (path, type) in files)
+        {
+            if (FindFile(path) is not { } file) continue;
+            Ahead[(file, type)] = Task.Run(() =>
+            {
+                try { return JsonSerializer.Deserialize(File.ReadAllText(file), type, Options); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or NotSupportedException) { return null; }
+            });
+        }
+    }
+
     /// <summary>As <see cref="LoadJson{T}(string)"/>, saying why there is no value: "missing" or "unreadable: ...".</summary>
     public static T? LoadJson<T>(string resourcePath, out string? problem) where T : class
     {
         problem = null;
+        if (!Ahead.IsEmpty && FindFile(resourcePath) is { } aheadFile && Ahead.TryRemove((aheadFile, typeof(T)), out var parsed)
+            && parsed.Result is T ready)
+            return ready;
         string? text;
         try { text = LoadText(resourcePath); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

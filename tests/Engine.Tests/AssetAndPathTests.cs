@@ -35,6 +35,24 @@ public sealed class AssetAndPathTests : IDisposable
     }
 
     [Fact]
+    public void A_file_read_ahead_is_taken_once_and_a_broken_one_is_reported_as_if_it_had_not_been()
+    {
+        using var log = new LogCapture();
+        File.WriteAllText(_dir.File("ahead.json"), "{ \"maxLevel\": 7, \"name\": \"a\" }");
+        File.WriteAllText(_dir.File("bad.json"), "{ \"maxLevel\": ");
+        DataAssets.ReadAhead(("ahead", typeof(Total)), ("bad", typeof(Total)), ("not/there", typeof(Total)));
+        var first = DataAssets.LoadJson<Total>("ahead");
+        Assert.Equal(7, first!.maxLevel);
+        File.WriteAllText(_dir.File("ahead.json"), "{ \"maxLevel\": 8 }");
+        var second = DataAssets.LoadJson<Total>("ahead");   // read again: a fresh value from the file as it is now
+        Assert.Equal(8, second!.maxLevel);
+        Assert.NotSame(first, second);
+        Assert.Null(DataAssets.LoadJson<Total>("bad", out var problem));
+        Assert.StartsWith("unreadable", problem);
+        Assert.Single(log.Of(LogLevel.Error));
+    }
+
+    [Fact]
     public void Registered_assets_load_once_and_a_failing_loader_gives_null()
     {
         using var log = new LogCapture();

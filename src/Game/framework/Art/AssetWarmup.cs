@@ -3,7 +3,7 @@ using FiveMerge.Engine;
 namespace FiveMerge;
 
 /// <summary>
-/// Finds the fonts, gets every sprite ready and synthesizes every clip on worker threads, started before the
+/// Reads the first data files, finds the fonts, gets every sprite ready and synthesizes every clip on worker threads, started before the
 /// window opens, so the first screens find their pictures and sounds made and no frame waits long for them.
 /// A sprite the disk cache holds is left there until a screen asks for it; the others are drawn and kept (and
 /// cached for the next run). Anything not ready when a screen asks is made by the thread that asks.
@@ -22,6 +22,13 @@ public static class AssetWarmup
         if (Interlocked.Exchange(ref started, 1) == 1) return;
         SpriteCache.Folder = spriteCache;
         RaylibFonts.Prefetch();
+        // the data files the first frame reads: parsing them here also sets up their readers off the main thread
+        DataAssets.ReadAhead((MultilingualExcelData.ResourcePath, typeof(MultilingualExcelData)),
+            (ExcelManager.GameTotalPath, typeof(GameTotal_SO)), (ExcelManager.DisplayPath, typeof(DisplayExcelData)),
+            (ExcelManager.BuyPath, typeof(Buy_SO)), (ExcelManager.Activity2Path, typeof(Activity_2_SO)),
+            (ExcelManager.Activity2AmazonPath, typeof(Activity_2_Amazon_SO)), (ExcelManager.TurnTablePath, typeof(TurnTable_SO)),
+            (ExcelManager.DailyTaskPath, typeof(DailyTask_SO)), (ExcelManager.PoolPath, typeof(Pool_SO)),
+            (TimeServerSettings.ResourcePath, typeof(TimeServerSettings)));
         var jobs = new List<Action>();
         // the music takes longest: first; then the pieces the loading screen shows, the frames, the rest
         foreach (var path in SoundLibrary.Paths.Reverse()) jobs.Add(() => SoundLibrary.Get(path));
