@@ -91,7 +91,8 @@ public static class Program
             Log.Notice($"the data folder {AppPaths.PersistentDataPath} cannot be used ({folderProblem}); the game runs on without saving",
                 key: "data folder " + AppPaths.PersistentDataPath);
 
-        AssetWarmup.Start(SpriteCache.DefaultFolder()); // while the window opens
+        // while the window opens; a process that opens windows one after another (test runs) keeps no sprite cache
+        AssetWarmup.Start(WindowHost.KeepWindowOpen ? null : SpriteCache.DefaultFolder());
         using var host = new WindowHost("FiveMerge");
         if (!host.Open())
         {

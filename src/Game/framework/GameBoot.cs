@@ -26,10 +26,13 @@ public static class GameBoot
         return problem;
     }
 
-    /// <summary>The game in its window: the sprites' memory copies go once they are textures.</summary>
+    /// <summary>
+    /// The game in its window: the sprites' memory copies go once they are textures, unless this process opens
+    /// windows one after another (test runs), whose later renderers upload the same shared sprites again.
+    /// </summary>
     public static void StartWindowed(WindowHost host)
     {
-        if (host.Renderer != null) host.Renderer.ReleaseUploadedPixels = true;
+        if (host.Renderer != null) host.Renderer.ReleaseUploadedPixels = !WindowHost.KeepWindowOpen;
         Start(host.World);
     }
 
