@@ -91,8 +91,9 @@ public static class Program
             Log.Notice($"the data folder {AppPaths.PersistentDataPath} cannot be used ({folderProblem}); the game runs on without saving",
                 key: "data folder " + AppPaths.PersistentDataPath);
 
-        // while the window opens; a process that opens windows one after another (test runs) keeps no sprite cache
-        AssetWarmup.Start(WindowHost.KeepWindowOpen ? null : SpriteCache.DefaultFolder());
+        // while the window opens; not in a process that opens windows one after another (test runs), whose other
+        // tests would share the processor with the workers and the user's cache with the game
+        if (!WindowHost.KeepWindowOpen) AssetWarmup.Start(SpriteCache.DefaultFolder());
         using var host = new WindowHost("FiveMerge");
         if (!host.Open())
         {
