@@ -183,6 +183,60 @@ public class ArtTests
         Assert.Equal("th", Atlas("th").Name);
     }
 
+    [Fact]
+    public void Png_round_trips_pixels_with_valid_checksums()
+    {
+        var bmp = new Bitmap(3, 2);
+        bmp.SetPixel(0, 0, Color.Red);
+        bmp.SetPixel(2, 1, new Color(0.2f, 0.4f, 0.6f, 0.5f));
+        var png = PngWriter.Encode(bmp);
+
+        int at = 8;
+        var idat = new MemoryStream();
+        while (at < png.Length)
+        {
+            int len = png[at] << 24 | png[at + 1] << 16 | png[at + 2] << 8 | png[at + 3];
+            var type = System.Text.Encoding.ASCII.GetString(png, at + 4, 4);
+            uint crc = (uint)(png[at + 8 + len] << 24 | png[at + 9 + len] << 16 | png[at + 10 + len] << 8 | png[at + 11 + len]);
+            Assert.Equal(Crc(png.AsSpan(at + 4, len + 4)), crc);
+            if (type == "IDAT") idat.Write(png, at + 8, len);
+            at += 12 + len;
+        }
+        idat.Position = 0;
+        var raw = new MemoryStream();
+        using (var z = new ZLibStream(idat, CompressionMode.Decompress)) z.CopyTo(raw);
+        var rows = raw.ToArray();
+        Assert.Equal(2 * (1 + 3 * 4), rows.Length);
+        Assert.Equal(bmp.Pixels[..12], rows[1..13]);
+        Assert.Equal(bmp.Pixels[12..], rows[14..]);
+    }
+
+    static uint Crc(ReadOnlySpan<byte> data)
+    {
+        uint c = 0xFFFFFFFF;
+        foreach (var b in data)
+        {
+            c ^= b;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
+        }
+        return c ^ 0xFFFFFFFF;
+    }
+
+    /// <summary>Writes every atlas as a picture for looking at the art, under /tmp/fivemerge-art/.</summary>
+    [Fact]
+    public void Contact_sheets_are_written()
+    {
+        foreach (var path in ContactSheet.SaveAll(Path.Combine(Path.GetTempPath(), "fivemerge-art")))
+            Assert.True(new FileInfo(path).Length > 1000);
+    }
+}
+
+/// <summary>The sprite cache's folder is shared by the whole process: these run alone.</summary>
+[Collection("Process")]
+public class SpriteCacheTests
+{
+    static SpriteAtlas Atlas(string name) => SpriteAtlases.Load("SpriteAtlas/" + name)!;
+
     [Theory]
     [InlineData("intact")]
     [InlineData("a flipped pixel byte")]
@@ -244,52 +298,5 @@ public class ArtTests
             SpriteCache.Folder = before == null ? null : Path.GetDirectoryName(before);
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
-    }
-
-    [Fact]
-    public void Png_round_trips_pixels_with_valid_checksums()
-    {
-        var bmp = new Bitmap(3, 2);
-        bmp.SetPixel(0, 0, Color.Red);
-        bmp.SetPixel(2, 1, new Color(0.2f, 0.4f, 0.6f, 0.5f));
-        var png = PngWriter.Encode(bmp);
-
-        int at = 8;
-        var idat = new MemoryStream();
-        while (at < png.Length)
-        {
-            int len = png[at] << 24 | png[at + 1] << 16 | png[at + 2] << 8 | png[at + 3];
-            var type = System.Text.Encoding.ASCII.GetString(png, at + 4, 4);
-            uint crc = (uint)(png[at + 8 + len] << 24 | png[at + 9 + len] << 16 | png[at + 10 + len] << 8 | png[at + 11 + len]);
-            Assert.Equal(Crc(png.AsSpan(at + 4, len + 4)), crc);
-            if (type == "IDAT") idat.Write(png, at + 8, len);
-            at += 12 + len;
-        }
-        idat.Position = 0;
-        var raw = new MemoryStream();
-        using (var z = new ZLibStream(idat, CompressionMode.Decompress)) z.CopyTo(raw);
-        var rows = raw.ToArray();
-        Assert.Equal(2 * (1 + 3 * 4), rows.Length);
-        Assert.Equal(bmp.Pixels[..12], rows[1..13]);
-        Assert.Equal(bmp.Pixels[12..], rows[14..]);
-    }
-
-    static uint Crc(ReadOnlySpan<byte> data)
-    {
-        uint c = 0xFFFFFFFF;
-        foreach (var b in data)
-        {
-            c ^= b;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
-        }
-        return c ^ 0xFFFFFFFF;
-    }
-
-    /// <summary>Writes every atlas as a picture for looking at the art, under /tmp/fivemerge-art/.</summary>
-    [Fact]
-    public void Contact_sheets_are_written()
-    {
-        foreach (var path in ContactSheet.SaveAll(Path.Combine(Path.GetTempPath(), "fivemerge-art")))
-            Assert.True(new FileInfo(path).Length > 1000);
     }
 }
