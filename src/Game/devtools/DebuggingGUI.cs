@@ -122,7 +122,7 @@ public sealed partial class DebuggingGUI : Component
             case 4 when t != null: Player.mergeNum = t.show_Daily_Btn_num; break;
         }
         Data.SaveData(Qen_Tag.PLAYER_FILE);
-        MainScreenCall("ShowButton", n);
+        Main?.ShowButton(n);
     }
 
     public void OnAddProgress135()
@@ -205,7 +205,7 @@ public sealed partial class DebuggingGUI : Component
     {
         Toast("开启成功");
         GameManager.Sdk.OpenSDK(true);
-        MainScreenCall("InvokeShow");
+        Main?.InvokeShow();
     }
 
     /// <summary>Live ads or the simulation that answers at once.</summary>
@@ -285,16 +285,5 @@ public sealed partial class DebuggingGUI : Component
             }
         }
         return deleted;
-    }
-
-    // ---------------------------------------------------------------- main screen
-
-    static void MainScreenCall(string method, params object[] args)
-    {
-        var main = Main;
-        if (main == null) { Log.Info($"{method}: no main screen"); return; }
-        var m = typeof(GameUIView).GetMethod(method, args.Select(a => a.GetType()).ToArray());
-        if (m == null) { Log.Info($"GameUIView.{method} is not built yet"); return; }
-        m.Invoke(main, args);
     }
 }

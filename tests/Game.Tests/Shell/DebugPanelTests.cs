@@ -279,6 +279,8 @@ public class DebugPanelTests
         h.Host.Click(P("cashModeBtn"));
         Assert.Equal(Mode_WANGZHUAN_State.CashOn, sdk.m_wangzhuan_state);
         Assert.Contains("开启成功", s.Toasts());
+        // the main screen has drawn itself for the cash mode
+        Assert.True(h.View!.node.FindDeep("jindu1")!.ActiveSelf);
 
         var ads = sdk.m_sdk_state;
         h.Host.Click(P("adModeBtn"));
