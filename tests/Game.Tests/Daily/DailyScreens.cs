@@ -29,5 +29,60 @@ public sealed class DailyScreens : IScreenEntries
             // the rows' cream and the claim button's green
             Colours = [Color.FromHex("#FFF7E6")],
         };
+        yield return new ScreenEntry(OnLineRewardView.ViewName)
+        {
+            CashOn = true,
+            Open = s =>
+            {
+                var c = Data.commonData;
+                c.onlineState = 0;
+                c.onlineAmazon = 65;
+                c.onlinePaypal = 80;
+                s.Show<OnLineRewardView>(OnLineRewardView.ViewName, E_UI_Layer.Middle);
+            },
+            // the claim button's green
+            Colours = [Color.FromHex("#FFF7E6")],
+        };
+        yield return new ScreenEntry(OnLineRewardView.ViewName + ".cooldown")
+        {
+            View = OnLineRewardView.ViewName,
+            CashOn = true,
+            Open = s =>
+            {
+                var c = Data.commonData;
+                c.onlineState = 1;
+                c.onlineTimer = DataClock.NetworkNow() + 5 * 3600 + 42 * 60 + 9;
+                c.onlineAmazon = 15;
+                c.onlinePaypal = 15;
+                s.Show<OnLineRewardView>(OnLineRewardView.ViewName, E_UI_Layer.Middle);
+            },
+            Colours = [Color.FromHex("#FFF7E6")],
+        };
+        yield return new ScreenEntry(TreasureChestView.ViewName)
+        {
+            CashOn = true,
+            Settle = 3.5f,
+            Open = s => s.Show<TreasureChestView>(TreasureChestView.ViewName, E_UI_Layer.Middle),
+            Colours = [Color.FromHex("#FFF7E6")],
+        };
+        yield return new ScreenEntry(TreasureChestView.ViewName + ".opened")
+        {
+            View = TreasureChestView.ViewName,
+            CashOn = true,
+            Settle = 4f,
+            Open = s =>
+            {
+                s.Show<TreasureChestView>(TreasureChestView.ViewName, E_UI_Layer.Middle);
+                // two chests opened by their videos, the reward pop-ups already dealt with
+                Tweens.DelayedCall(3.2f, () =>
+                {
+                    var v = s.Ui.GetView<TreasureChestView>(TreasureChestView.ViewName)!;
+                    v.OnBtnClick(0);
+                    v.OnBtnClick(2);
+                });
+                Tweens.DelayedCall(3.7f, () => MsgCenter.GetInstance().DisPatch(EventCode.REWARD_HIDE));
+            },
+            Colours = [Color.FromHex("#FFF7E6")],
+        };
     }
 }
