@@ -245,6 +245,22 @@ public class BoardDialogTests
 
     [Theory]
     [InlineData("1 1c 2 1 3", "TreasureChestView")]
+    public void A_merged_gift_opens_the_reward_view_it_names(string bottomRow, string viewName)
+    {
+        string[] rows = [.. BoardViewTests.MergeBoard[..4], bottomRow];
+        using var h = new BoardViewHarness(prepare: Saved(rows, steps: 5, score: 0, level: 1, target: 500));
+        h.StartToBoard();
+        Press(h, "yesBtn");
+
+        h.DragCell(3, 0, -1, 0);
+        h.WaitIdle();
+
+        Assert.True(h.Host.RunUntil(() => h.Shown(viewName), 3), viewName + " did not open");
+        h.AssertBoardWhole();
+        Assert.Empty(h.Problems);
+    }
+
+    [Theory]
     [InlineData("1w 1 2 1 3", "TurnTableView")]
     public void A_reward_view_that_is_not_built_yet_is_logged_and_skipped(string bottomRow, string viewName)
     {
