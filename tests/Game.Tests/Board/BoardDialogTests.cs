@@ -245,6 +245,7 @@ public class BoardDialogTests
 
     [Theory]
     [InlineData("1 1c 2 1 3", "TreasureChestView")]
+    [InlineData("1w 1 2 1 3", "TurnTableView")]
     public void A_merged_gift_opens_the_reward_view_it_names(string bottomRow, string viewName)
     {
         string[] rows = [.. BoardViewTests.MergeBoard[..4], bottomRow];
@@ -253,28 +254,9 @@ public class BoardDialogTests
         Press(h, "yesBtn");
 
         h.DragCell(3, 0, -1, 0);
-        h.WaitIdle();
 
-        Assert.True(h.Host.RunUntil(() => h.Shown(viewName), 3), viewName + " did not open");
-        h.AssertBoardWhole();
-        Assert.Empty(h.Problems);
-    }
-
-    [Theory]
-    [InlineData("1w 1 2 1 3", "TurnTableView")]
-    public void A_reward_view_that_is_not_built_yet_is_logged_and_skipped(string bottomRow, string viewName)
-    {
-        string[] rows = [.. BoardViewTests.MergeBoard[..4], bottomRow];
-        using var h = new BoardViewHarness(prepare: Saved(rows, steps: 5, score: 0, level: 1, target: 500));
-        h.StartToBoard();
-        Press(h, "yesBtn");
-
-        h.DragCell(3, 0, -1, 0);
-        h.WaitIdle();
-
-        Assert.Contains(h.LogLines, l => l.Message.Contains(viewName) && l.Message.Contains("skipped"));
-        Assert.Null(h.Ui.GetView<UIBase>(viewName));
-        Assert.False(h.Manager.drag);
+        // the opened view's own decorations keep tweening, so the board is waited for and not every tween
+        Assert.True(h.Host.RunUntil(() => h.Shown(viewName) && !h.View!.Rules.IsMoveRunning && !h.Manager.drag, 10), viewName + " did not open");
         h.AssertBoardWhole();
         Assert.DoesNotContain(h.View!.board.Cast<Element>(), e => e.isGift);
         Assert.Empty(h.Problems);

@@ -84,5 +84,78 @@ public sealed class DailyScreens : IScreenEntries
             },
             Colours = [Color.FromHex("#FFF7E6")],
         };
+        yield return new ScreenEntry(TurnTableView.ViewName)
+        {
+            CashOn = true,
+            Open = s => s.Show<TurnTableView>(TurnTableView.ViewName, E_UI_Layer.Middle, v =>
+                Tweens.DelayedCall(0.3f, () => { v.OnClickBUt("btn1"); v.OnClickBUt("btn4"); })),
+            // the wheel's gold rim and its red slots
+            Colours = [Color.FromHex("#C2263F"), Color.FromHex("#FFF7E6")],
+        };
+        yield return new ScreenEntry(TurnTableView.ViewName + ".spinning")
+        {
+            View = TurnTableView.ViewName,
+            CashOn = true,
+            Settle = 2.2f,
+            Open = s => s.Show<TurnTableView>(TurnTableView.ViewName, E_UI_Layer.Middle, v =>
+            {
+                // spun once the entry animation is over: the shot catches it at full speed
+                Tweens.DelayedCall(0.4f, () => { v.OnClickBUt("btn2"); v.OnClickBUt("btn3"); v.OnClickBUt("spinBtn"); });
+            }),
+            Colours = [Color.FromHex("#FFF7E6")],
+        };
+        yield return new ScreenEntry(TurnTableView.ViewName + ".result")
+        {
+            View = TurnTableView.ViewName,
+            CashOn = true,
+            Settle = 9f,
+            Open = s => s.Show<TurnTableView>(TurnTableView.ViewName, E_UI_Layer.Middle, v =>
+            {
+                Tweens.DelayedCall(0.4f, () => { v.OnClickBUt("btn1"); v.OnClickBUt("btn3"); v.OnClickBUt("spinBtn"); });
+                // the reward pop-up set aside, so the result marker shows on the wheel
+                Tweens.DelayedCall(8.5f, () => MsgCenter.GetInstance().DisPatch(EventCode.REWARD_HIDE));
+            }),
+            Colours = [Color.FromHex("#FFF7E6")],
+        };
+        yield return new ScreenEntry(Day3SignInView.ViewName)
+        {
+            CashOn = true,
+            Open = s =>
+            {
+                var c = Data.commonData;
+                c.signInDays = 1;
+                c.canSignIn = true;
+                s.Show<Day3SignInView>(Day3SignInView.ViewName, E_UI_Layer.Middle);
+            },
+            Colours = [Color.FromHex("#FFF7E6")],
+        };
+        yield return new ScreenEntry(Day3SignInView.ViewName + ".form")
+        {
+            View = Day3SignInView.ViewName,
+            CashOn = true,
+            Open = s =>
+            {
+                var c = Data.commonData;
+                c.signInDays = 3;
+                c.canSignIn = false;
+                s.Show<Day3SignInView>(Day3SignInView.ViewName, E_UI_Layer.Middle, v => v.OnClickBUt("state1_getBtn3"));
+            },
+            Colours = [Color.FromHex("#4A3580")],
+        };
+        yield return new ScreenEntry(Day3SignInView.ViewName + ".stage2")
+        {
+            View = Day3SignInView.ViewName,
+            CashOn = true,
+            Open = s =>
+            {
+                var c = Data.commonData;
+                c.signInDays = 3;
+                c.signInStage = 1;
+                c.signAddressSaved = true;
+                c.signInPercent = 42.5f;
+                s.Show<Day3SignInView>(Day3SignInView.ViewName, E_UI_Layer.Middle);
+            },
+            Colours = [Color.FromHex("#FFF7E6")],
+        };
     }
 }
