@@ -293,7 +293,9 @@ public sealed class TurnTableView : UIBase
 /// <summary>The wheel's face: one wedge per slot in the slot's colour, its number and a cash picture on it.</summary>
 static class WheelArt
 {
-    static readonly Dictionary<string, Sprite> cache = new();
+    // per world: a window hands a picture's pixels to its texture, so another window must paint its own
+    static readonly PerWorld<Dictionary<string, Sprite>> perWorld = new(() => new Dictionary<string, Sprite>());
+    static Dictionary<string, Sprite> cache => perWorld.Value;
 
     /// <summary>Paints the face for these slots and lays a number and a picture on each, turned to its angle.</summary>
     public static void Dress(Node? wheel, SpinReward[] slots)
@@ -325,6 +327,7 @@ static class WheelArt
     static Sprite Face(SpinReward[] slots)
     {
         string key = string.Join(",", slots.Select(s => s.angle + ":" + s.isRed));
+        var cache = WheelArt.cache;
         lock (cache)
         {
             if (cache.TryGetValue(key, out var done)) return done;
@@ -373,6 +376,7 @@ static class WheelArt
     static Sprite Number(int n)
     {
         string key = "#" + n;
+        var cache = WheelArt.cache;
         lock (cache)
         {
             if (cache.TryGetValue(key, out var done)) return done;
