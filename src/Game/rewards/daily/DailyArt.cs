@@ -90,15 +90,13 @@ static class DailyArt
 /// <summary>The main screen's refreshes the daily screens ask for; skipped while the main screen is not up.</summary>
 static class MainScreenCalls
 {
-    static GameUIView? Main => UIManager.GetInstance().GetView<GameUIView>("GameUIView");
-
-    static void Skip(string what)
+    static void OnMain(Action<GameUIView> act)
     {
-        if (Main != null) Log.Info($"main screen asked for {what}; it has no such refresh yet");
+        if (UIManager.GetInstance().GetView<GameUIView>("GameUIView") is { } main && Component.Alive(main)) act(main);
     }
 
-    public static void DailyTaskCompleteRed() => Skip("the daily-task mark");
-    public static void Day3Red() => Skip("the sign-in mark");
-    public static void ResetFlyChest() => Skip("the flying chest's relaunch");
-    public static void ShowOnline() => GameManager.ActivityViews.RefreshOnlineButton();
+    public static void DailyTaskCompleteRed() => OnMain(m => m.DailyTaskCompleteRed());
+    public static void Day3Red() => OnMain(m => m.Day3Red());
+    public static void ResetFlyChest() => OnMain(m => m.ResetFlyChest());
+    public static void ShowOnline() => OnMain(m => m.ShowOnline());
 }
