@@ -141,7 +141,12 @@ sealed class BoardViewHarness : IDisposable
         var common = new Common_Data();
         common.Common_DataInit();
         common.boardElements = pieces;
-        if (playedToday) common.lastLoginDate = Util.FormatLoginDate(DateTime.Now);
+        if (playedToday)
+        {
+            common.lastLoginDate = Util.FormatLoginDate(DateTime.Now);
+            // signed in today too: the sign-in does not open over the board
+            common.canSignIn = false;
+        }
         Qen_FileStream_Static.WriteData(dir, Qen_Tag.COMMON_FILE, SaveJson.Serialize(common));
     }
 

@@ -75,6 +75,8 @@ public sealed class ScreenStage
         c.exchangeBtnShown = c.dailyBtnShown = c.signInBtnShown = c.onlineBtnShown = true;
         c.onlineState = 1;
         c.onlineTimer = DataClock.NetworkNow() + onlineSecondsLeft;
+        // signed in today already, so the sign-in does not open over the main screen
+        c.canSignIn = false;
         Main?.OpenSdkAssembly();
     }
 }
