@@ -117,6 +117,8 @@ public class PlayerRoadTests
     public void The_main_screen_s_entry_buttons_open_their_screens_which_close_again(string button, string view)
     {
         using var t = new Tester();
+        // signed in today already, so the sign-in does not open over the entry buttons
+        t.Data.commonData.canSignIn = false;
         t.CashModeThroughThePanel();
         // the phone button stands once the top-up has been shown
         t.Data.commonData.exchangeBtnShown = true;
