@@ -149,26 +149,7 @@ public sealed class Day3SignInView : UIBase
         }
     }
 
-    void Label(string key)
-    {
-        if (plane1Button1 == null || plane1Button1.node.ChildCount == 0) return;
-        var label = plane1Button1.node.GetChild(0);
-        if (label.Get<BoardLabel>() is { } l) l.Set(key);
-        else if (label.Get<Text>() is { } t) t.text = LanguageManager.GetText(key);
-    }
-
-    void Lock(bool locked)
-    {
-        if (plane1Button1 != null)
-        {
-            plane1Button1.interactable = !locked;
-            // alone while the form can be edited, beside the change button once locked
-            plane1Button1.node.AnchoredPosition = new System.Numerics.Vector2(locked ? -200 : 0, plane1Button1.node.AnchoredPosition.Y);
-        }
-        plane1Button2?.node.SetActive(locked);
-        foreach (var f in fields) if (f != null) f.interactable = !locked;
-        Label(locked ? "txt137" : "txt12");
-    }
+    void Lock(bool locked) => AddressForm.Lock(plane1Button1, plane1Button2, fields, locked);
 
     public void OnAddressCheckBtn()
     {
