@@ -24,9 +24,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public Vector2 Offset { get; private set; }
     public float CurrentAlpha => _alpha.Count == 0 ? 1f : _alpha.Peek();
 
-    /// <summary>Chooses the font and its pixel size for a text run; the UI layer replaces it with per-script fonts.</summary>
-    public Func<string, Font>? FontFor;
-
     public RaylibRenderer(Vector2 designSize) { _design = designSize; }
 
     const string GrayFs = """
@@ -213,12 +210,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetTexture(0);
     }
 
-    /// <summary>The per-script system fonts (used unless <see cref="FontFor"/> picks one).</summary>
+    /// <summary>The per-script system fonts.</summary>
     public readonly RaylibFonts Fonts = new();
 
     Font FontOf(string text, out Dictionary<int, int>? index, out float fix)
     {
-        if (FontFor != null) { index = null; fix = 1; return FontFor(text); }
         return Fonts.For(text, out index, out fix);
     }
 

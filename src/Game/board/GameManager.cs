@@ -100,26 +100,6 @@ public sealed class GameManager : Component
     public Node? endTarget;
     public int loadingMode;
 
-    /// <summary>Puts the shared flags back to their start values.</summary>
-    public static void ResetStatics()
-    {
-        var s = S;
-        s.StopGame = false; s.OffMusic = s.OffSound = s.OffVibrate = 1;
-        s.FistInGame = s.OpenBuyBtn = true;
-        s.PpPos = s.AmazonPos = s.GemPos = null;
-        s.RewardRandom = GlobalRewardRandom.Instance;
-        s.ActivityViews = GameActivityViews.Instance;
-    }
-
-    /// <summary>Forgets the manager, the SDK service and the hooks the start-up wires.</summary>
-    // still called by older tests; a fresh game (a new host) needs no reset
-    internal static void ResetForTests()
-    {
-        shared.Reset();
-        PlayerTriggers.ResetForTests();
-        GameSdkHost.AfterVideoHooks = null;
-    }
-
     protected override void Awake()
     {
         shared.In(world).Instance = this;

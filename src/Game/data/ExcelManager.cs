@@ -168,7 +168,4 @@ public static class ExcelManager
 
     /// <summary>The pool asset, read by the start-up when it builds the shared pool.</summary>
     public static Pool_SO? LoadPool() => DataAssets.LoadJson<Pool_SO>(PoolPath);
-
-    // still called by older tests; a fresh game (a new host) has nothing loaded
-    internal static void ResetForTests() => loaded.Reset();
 }

@@ -214,13 +214,4 @@ public class LanguageManager : SingletonManager<LanguageManager>
         var v = decimal.Truncate(d / 1000 * 100) / 100;
         return v.ToString("0.##", CultureInfo.InvariantCulture) + "K";
     }
-
-    /// <summary>Back to the values before the first <see cref="SetLanguage"/>, with a fresh instance.</summary>
-    internal static void ResetAllForTests()
-    {
-        currencySymbol = "$";
-        exchangeRate = 1;
-        LanguageOverride = null;
-        ResetForTests();
-    }
 }

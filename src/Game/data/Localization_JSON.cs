@@ -88,7 +88,4 @@ public static class Localization_JSON
     }
 
     static string AsText(JsonElement e) => e.ValueKind == JsonValueKind.String ? e.GetString() ?? "" : e.GetRawText();
-
-    // still called by older tests; a fresh game (a new host) starts with no variant
-    internal static void ResetForTests() => state.Reset();
 }

@@ -103,7 +103,4 @@ public static class Localization_XML
             }
         }
     }
-
-    // still called by older tests; a fresh game (a new host) starts unbuilt
-    internal static void ResetForTests() => state.Reset();
 }

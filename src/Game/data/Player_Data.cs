@@ -22,9 +22,6 @@ public static class PlayerTriggers
     public static Action? TaoLu_2_2_Amazon { get => H.TaoLu_2_2_Amazon; set => H.TaoLu_2_2_Amazon = value; }
     /// <summary>Mobile top-up check, run by AddFragment.</summary>
     public static Action? TaoLu5 { get => H.TaoLu5; set => H.TaoLu5 = value; }
-
-    // still called by older tests; a fresh game (a new host) has none set
-    internal static void ResetForTests() => hooks.Reset();
 }
 
 /// <summary>Balances, steps, level and score ("PLAYER.json"). Field order is the file's key order.</summary>

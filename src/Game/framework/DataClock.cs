@@ -28,7 +28,7 @@ public static class DataClock
     /// <summary>Real seconds since the process started, unaffected by the game's time scale.</summary>
     public static Func<float> RealtimeSinceStartup { get => realtime.Value; set => realtime.Value = value; }
 
-    // still called by older tests; a fresh game (a new host) starts with the device clocks
+    /// <summary>Back to the device clocks within the same world.</summary>
     internal static void ResetForTests()
     {
         networkNow.Reset();

@@ -7,7 +7,6 @@ public class SingletonManager<T> where T : class, new()
 {
     public static T GetInstance() => World.Ambient.Services.Get<T>();
 
-    /// <summary>Drops the instance so the next use makes a fresh one.</summary>
-    // still called by older tests; a fresh game (a new host) needs no reset
+    /// <summary>Drops the instance so the next use makes a fresh one (a restart within the same world).</summary>
     internal static void ResetForTests() => World.Ambient.Services.Remove(typeof(T));
 }

@@ -24,9 +24,6 @@ public class SingletonMono<T> : Component where T : SingletonMono<T>, new()
     public static T? Instance => World.Ambient.Services.TryGet<T>(Key, out var t) ? t : null;
 
     protected override void Awake() => world.Services.Set(Key, (T)this);
-
-    // still called by older tests; a fresh game (a new host) needs no reset
-    internal static void ResetForTests() => World.Ambient.Services.Remove(Key);
 }
 
 /// <summary>Lends per-frame calls and routines to plain classes through the "MonoController" object.</summary>

@@ -38,14 +38,4 @@ public static class CorvaneSDK
         Volatile.Write(ref s.Instance, bridge);
         return bridge;
     }
-
-    /// <summary>Forgets the bridge and the receiver (the factory stays).</summary>
-    // still called by older tests; a fresh game (a new host) has neither
-    internal static void ResetForTests()
-    {
-        var s = slot.Value;
-        Volatile.Write(ref s.Instance, null);
-        s.SetUp = false;
-        SDKCallbackManager.ResetForTests();
-    }
 }

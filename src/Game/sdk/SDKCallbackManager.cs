@@ -77,9 +77,6 @@ public sealed class SDKCallbackManager
         }
     }
 
-    // still called by older tests; a fresh game (a new host) has no receiver
-    internal static void ResetForTests() => Instance?.OnDestroy();
-
     public static void SdkLog(string text) => Log.Info(text);
 
     // ---- message entry ----

@@ -24,7 +24,7 @@ public class SwapAndMergeTests
         var swap = rules.Swap(x, y, direction);
 
         Assert.Equal(SwapOutcome.OffBoard, swap.outcome);
-        Assert.False(swap.swapped || swap.playerChanged || swap.saveBoard || rules.IsMoveRunning);
+        Assert.False(swap.swapped || swap.saveBoard || rules.IsMoveRunning);
         Assert.Equal(5, rules.progress.stepNum);
         Assert.Equal(operate, rules.operate_Num);
         Assert.Equal(before, rules.Snapshot());
@@ -56,7 +56,7 @@ public class SwapAndMergeTests
         var swap = rules.Swap(1, 1, MoveDirect.Right);
 
         Assert.Equal(SwapOutcome.SameLevel, swap.outcome);
-        Assert.False(swap.swapped || swap.playerChanged || rules.IsMoveRunning);
+        Assert.False(swap.swapped || rules.IsMoveRunning);
         Assert.Equal(5, rules.progress.stepNum);
         Assert.Equal(operate, rules.operate_Num);
         Assert.Equal(before, rules.Snapshot());
@@ -74,7 +74,7 @@ public class SwapAndMergeTests
         var swap = rules.Swap(1, 1, MoveDirect.Right);
 
         Assert.Equal(SwapOutcome.NoMerge, swap.outcome);
-        Assert.True(swap.saveBoard && swap.playerChanged);
+        Assert.True(swap.saveBoard);
         Assert.Equal(continueView, swap.openContinueView);
         Assert.False(rules.IsMoveRunning);
         Assert.Equal(left, rules.progress.stepNum);

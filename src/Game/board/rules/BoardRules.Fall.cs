@@ -64,14 +64,7 @@ public sealed partial class BoardRules
         emptyCount = 0;
 
         step.chainContinues = ChainScan();
-        if (step.chainContinues)
-        {
-            step.playerChanged = true;
-        }
-        else
-        {
-            phase = Phase.End;
-        }
+        if (!step.chainContinues) phase = Phase.End;
         return step;
     }
 
@@ -227,7 +220,6 @@ public sealed partial class BoardRules
             progress.targetScore = SaturatingMath.Add(progress.targetScore, settings.targetScore_mul);
             progress.score = 0;
             step.levelCompleted = true;
-            step.playerChanged = true;
         }
         else
         {
@@ -245,7 +237,6 @@ public sealed partial class BoardRules
             {
                 progress.mergeStage = stage;
                 step.stagePaid = true;
-                step.playerChanged = true;
                 if (showView is ViewNone or ViewPaypal) showView = ViewPaypal;
             }
             else if (p == ProgressFull)
@@ -253,7 +244,6 @@ public sealed partial class BoardRules
                 progress.elementMerge100 = 0;
                 progress.mergeStage = 0;
                 step.progressEmptied = true;
-                step.playerChanged = true;
                 step.gift = RandomGift();
                 if (step.gift is not null) step.saveBoard = true;
             }

@@ -62,7 +62,6 @@ public sealed partial class BoardRules
             if (operate_Num == 0 && streakRefills == 0) streakRefills = random.Range(4, 20);
         }
         progress.AddStepNum(-1, settings.MoveStepLimit);
-        step.playerChanged = true;
         board[tx, ty] = moved;
         board[x, y] = partner;
         moved.coordinateX = tx;
@@ -163,7 +162,6 @@ public sealed partial class BoardRules
             rootId = root.id,
             root = new BoardCell(root.coordinateX, root.coordinateY),
             levelBefore = root.lv,
-            playerChanged = true,
         };
         var walkers = new MergeWalker[groupCount - 1];
         var tasks = new List<int>(groupCount * 3 + 2);

@@ -77,16 +77,6 @@ public sealed partial class BoardRules
 
     public BoardPiece? PieceAt(BoardCell cell) => board[cell.x, cell.y];
 
-    public bool IsFull
-    {
-        get
-        {
-            foreach (var piece in board)
-                if (piece is null) return false;
-            return true;
-        }
-    }
-
     /// <summary>
     /// Builds the board at start: the saved list when it is usable, else a new board. An unusable list (not exactly
     /// 25 distinct cells on the board, a level outside 1..max or a gift kind outside 0..2) is dropped.

@@ -13,9 +13,6 @@ public abstract class BoardStep
 {
     public abstract BoardStepKind kind { get; }
 
-    /// <summary>The step changed <see cref="BoardProgress"/>: copy it to the player record and save it.</summary>
-    public bool playerChanged { get; internal set; }
-
     /// <summary>The board is to be saved now (<see cref="BoardRules.Snapshot"/>).</summary>
     public bool saveBoard { get; internal set; }
 }
