@@ -28,7 +28,8 @@ public sealed class TimeServerSettings
 /// <summary>
 /// Network time in Unix seconds, read from the Date header of a web server. Until the first good answer the
 /// device clock is used; after it the clock runs on from that answer by a monotonic timer, so it keeps moving
-/// between answers, while offline and after the request loop has ended.
+/// between answers, while offline and after the request loop has ended. It never runs back, even when the
+/// server does, and a leap far ahead needs two answers that agree.
 /// </summary>
 public class HTTPTimeManager : SingletonManager<HTTPTimeManager>
 {
@@ -138,8 +139,10 @@ public class HTTPTimeManager : SingletonManager<HTTPTimeManager>
                     var parsed = FormattingGMT(date);
                     if (parsed is { } at && Plausible(at))
                     {
-                        time.Store(at.ToUnixTimeSeconds());
-                        lastProblem = null;
+                        var taken = time.Offer(at.ToUnixTimeSeconds());
+                        if (taken == Time.Reading.AwaitsConfirmation)
+                            Problem($"network time: Date \"{date}\" is far ahead of the clock, waiting for a second answer");
+                        else lastProblem = null;
                     }
                     else Problem($"network time: unreadable Date \"{date}\", keeping the clock");
                 }
@@ -216,11 +219,22 @@ public class HTTPTimeManager : SingletonManager<HTTPTimeManager>
 
     static double MonotonicSeconds() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
-    /// <summary>The clock record: the last good answer and the time since it.</summary>
+    /// <summary>
+    /// The clock record: the last good answer and the time since it. What it shows never runs back: after an
+    /// answer behind what was shown, the shown value holds until the answer run on passes it. An answer far
+    /// ahead of the clock waits until the next answer agrees with it, so one wild reading never leaps every
+    /// deadline forward.
+    /// </summary>
     public class Time
     {
-        // a later answer that lands this little behind the running clock is answer jitter, not a correction
-        const long JitterSeconds = 5;
+        /// <summary>How far ahead of the clock an answer may be and still be taken on its own.</summary>
+        public const long LeapSeconds = 600;
+
+        // two answers agree when the second lands this close to the first one run on (dates have whole seconds,
+        // and the requests take their own time)
+        const long AgreeSeconds = 60;
+
+        public enum Reading { Taken, AwaitsConfirmation }
 
         readonly object gate = new();
         readonly Func<long> device;
@@ -228,7 +242,11 @@ public class HTTPTimeManager : SingletonManager<HTTPTimeManager>
         bool answered;
         long answer;            // seconds of the last good answer
         double answerAt;        // monotonic seconds when it arrived
-        long lastRead;
+        bool shown;
+        long lastShown;         // the highest value handed out: nothing below it is shown again
+        bool leapPending;
+        long leap;              // a far-ahead answer waiting for a second one
+        double leapAt;
 
         public Action<long> saveAction;
 
@@ -246,20 +264,15 @@ public class HTTPTimeManager : SingletonManager<HTTPTimeManager>
         public bool HasAnswer { get { lock (gate) return answered; } }
 
         /// <summary>Now in Unix seconds: the device clock until an answer came, then that answer run on.</summary>
-        public long Time_Current
+        public long Time_Current { get { lock (gate) return Show(); } }
+
+        long Show()
         {
-            get
-            {
-                lock (gate)
-                {
-                    long now;
-                    if (!answered) now = ReadDevice();
-                    else now = answer + (long)Math.Floor(Math.Max(0, monotonic() - answerAt));
-                    if (now < lastRead && lastRead - now <= JitterSeconds) return lastRead;
-                    lastRead = now;
-                    return now;
-                }
-            }
+            long now = answered ? answer + (long)Math.Floor(Math.Max(0, monotonic() - answerAt)) : ReadDevice();
+            if (shown && now < lastShown) return lastShown;
+            shown = true;
+            lastShown = now;
+            return now;
         }
 
         long ReadDevice()
@@ -274,6 +287,34 @@ public class HTTPTimeManager : SingletonManager<HTTPTimeManager>
 
         /// <summary>Sets the clock to the device clock. Nothing calls it.</summary>
         public void SaveCurrentTime(long ignored) => Store(ReadDevice());
+
+        /// <summary>
+        /// A server's reading. One behind the clock is taken, but what is shown holds until it catches up; one
+        /// more than <see cref="LeapSeconds"/> ahead is taken only when the next reading confirms it.
+        /// </summary>
+        internal Reading Offer(long unixSeconds)
+        {
+            lock (gate)
+            {
+                long expected = Show();
+                double at = monotonic();
+                if (unixSeconds - expected > LeapSeconds)
+                {
+                    bool agrees = leapPending &&
+                        Math.Abs(unixSeconds - (leap + (long)Math.Floor(Math.Max(0, at - leapAt)))) <= AgreeSeconds;
+                    if (!agrees)
+                    {
+                        leapPending = true;
+                        leap = unixSeconds;
+                        leapAt = at;
+                        return Reading.AwaitsConfirmation;
+                    }
+                }
+                leapPending = false;
+                Store(unixSeconds);
+                return Reading.Taken;
+            }
+        }
 
         internal void Store(long unixSeconds)
         {

@@ -78,7 +78,8 @@ public class HTTPTimeManagerTests : IDisposable
 {
     const string Rfc1123 = "Wed, 30 Dec 2026 08:00:00 GMT";
     const long Rfc1123Seconds = 1798617600;
-    const long DeviceSeconds = 1_700_000_000;
+    // a minute behind the server: the first answer is taken at once, and the two clocks stay apart
+    const long DeviceSeconds = Rfc1123Seconds - 60;
 
     double mono;
     readonly List<HTTPTimeManager> clocks = new();
@@ -100,9 +101,10 @@ public class HTTPTimeManagerTests : IDisposable
         return s;
     }
 
+    // waits for what the loop does, never for an amount of time: the deadline only ends a test that hangs
     static void WaitUntil(Func<bool> condition, string what)
     {
-        var end = DateTime.UtcNow.AddSeconds(10);
+        var end = DateTime.UtcNow.AddSeconds(60);
         while (!condition())
         {
             if (DateTime.UtcNow > end) throw new TimeoutException("timed out waiting for " + what);
@@ -195,14 +197,22 @@ public class HTTPTimeManagerTests : IDisposable
     [Fact]
     public void An_http_error_is_retried_and_changes_nothing()
     {
-        var server = Server(i => i < 3 ? ScriptedHttpServer.Status(503, "Service Unavailable") : ScriptedHttpServer.Ok("Wed, 30 Dec 2026 12:45:26 GMT"));
+        // the good answers wait until the test has looked, however slowly it runs
+        var looked = new ManualResetEventSlim(false);
+        var server = Server(i =>
+        {
+            if (i < 3) return ScriptedHttpServer.Status(503, "Service Unavailable");
+            looked.Wait(TimeSpan.FromSeconds(60));
+            return ScriptedHttpServer.Ok("Wed, 30 Dec 2026 08:45:26 GMT");
+        });
         var clock = Clock(server.Url);
         clock.Start();
-        WaitUntil(() => server.Requests >= 2, "a retry");
+        WaitUntil(() => server.Requests >= 3, "the retries");
         Assert.False(clock.time.HasAnswer);   // the error answer's Date is not used
         Assert.Equal(DeviceSeconds, clock.time.Time_Current);
+        looked.Set();
         WaitUntil(() => clock.time.HasAnswer, "a good answer");
-        Assert.Equal(1798634726, clock.time.Time_Current);
+        Assert.Equal(1798620326, clock.time.Time_Current);
     }
 
     [Fact]
@@ -229,7 +239,8 @@ public class HTTPTimeManagerTests : IDisposable
         var lines = new List<string>();
         void Capture(FiveMerge.Engine.LogEntry e) { if (e.Message.StartsWith("network time", StringComparison.Ordinal)) lock (lines) lines.Add(e.Message); }
         FiveMerge.Engine.Log.EntryWritten += Capture;
-        var clock = Clock($"http://127.0.0.1:{port}/", interval: 0.02);
+        // a refusal is immediate; the long timeout keeps a slow machine from adding a second kind of failure
+        var clock = Clock($"http://127.0.0.1:{port}/", interval: 0.02, timeout: 30);
         try
         {
             clock.Start();
@@ -278,38 +289,126 @@ public class HTTPTimeManagerTests : IDisposable
     }
 
     [Fact]
-    public void Answer_jitter_never_runs_the_clock_back_but_a_real_correction_does()
+    public void A_wild_answer_in_the_loop_is_set_aside_and_the_next_good_one_taken()
     {
-        var answers = new Queue<string>();
+        var answers = new Queue<string>(new[] { "Wed, 30 Dec 2099 08:00:00 GMT", "Wed, 30 Dec 2026 08:00:01 GMT" });
         var server = Server(_ => { lock (answers) return ScriptedHttpServer.Ok(answers.Count > 0 ? answers.Dequeue() : null); });
         var clock = Clock(server.Url, interval: 0.02);
-        void Answer(string date)
-        {
-            lock (answers) answers.Enqueue(date);
-        }
-
-        Answer("Wed, 30 Dec 2026 08:00:00 GMT");
-        Answer("Wed, 30 Dec 2026 08:00:01 GMT");
-        clock.Start();
-        // the second answer must land before the queue runs dry, which ends the loop
-        WaitUntil(() => clock.LoopTask!.IsCompleted, "loop end");
-        mono += 3;
-        long read = clock.time.Time_Current;
-        Assert.Equal(Rfc1123Seconds + 1 + 3, read);
-
-        // a later answer two seconds behind the running clock: the reading holds instead of stepping back
-        Answer("Wed, 30 Dec 2026 08:00:02 GMT");
         clock.Start();
         WaitUntil(() => clock.LoopTask!.IsCompleted, "loop end");
-        Assert.Equal(read, clock.time.Time_Current);
-        mono += 3;
-        Assert.Equal(Rfc1123Seconds + 2 + 3, clock.time.Time_Current);
+        Assert.Equal(Rfc1123Seconds + 1, clock.time.Time_Current);
+    }
 
-        // an hour behind is a correction and is followed
-        Answer("Wed, 30 Dec 2026 07:00:00 GMT");
-        clock.Start();
-        WaitUntil(() => clock.LoopTask!.IsCompleted, "loop end");
-        Assert.Equal(Rfc1123Seconds - 3600, clock.time.Time_Current);
+    // ---- the clock record itself, on a fake monotonic timer: no network, no dependence on machine speed
+
+    const long Day = 86400, Week = 7 * Day;
+
+    HTTPTimeManager.Time Record(Func<long>? device = null) =>
+        new HTTPTimeManager(new TimeServerSettings(), device ?? (() => DeviceSeconds), () => mono).time;
+
+    HTTPTimeManager.Time Answered(long at)
+    {
+        var t = Record();
+        Assert.Equal(HTTPTimeManager.Time.Reading.Taken, t.Offer(at));
+        return t;
+    }
+
+    [Theory]
+    [InlineData(2)]        // answer jitter
+    [InlineData(3600)]     // an hour back
+    [InlineData(Day)]      // a day back
+    public void A_server_that_runs_back_never_takes_the_clock_back(long back)
+    {
+        var t = Answered(Rfc1123Seconds);
+        mono += 10;
+        long shown = t.Time_Current;
+        Assert.Equal(Rfc1123Seconds + 10, shown);
+
+        // the server now answers `back` seconds behind, and keeps running from there
+        Assert.Equal(HTTPTimeManager.Time.Reading.Taken, t.Offer(shown - back));
+        Assert.Equal(shown, t.Time_Current);
+        mono += back / 2.0;
+        Assert.Equal(shown, t.Time_Current);          // holds: the server has not caught up
+        mono += back / 2.0 + 7;
+        Assert.Equal(shown + 7, t.Time_Current);      // caught up, and runs on from the server's time
+    }
+
+    [Fact]
+    public void A_server_that_comes_right_after_running_back_is_followed_once_it_confirms()
+    {
+        var t = Answered(Rfc1123Seconds);
+        t.Offer(Rfc1123Seconds - Day);                // a day behind: the clock holds at the answer
+        mono += 3600;
+        t.Offer(Rfc1123Seconds - Day + 3600);
+        Assert.Equal(Rfc1123Seconds, t.Time_Current);
+
+        // right again: an hour ahead of the held clock, so it waits for the next answer
+        Assert.Equal(HTTPTimeManager.Time.Reading.AwaitsConfirmation, t.Offer(Rfc1123Seconds + 3600));
+        Assert.Equal(Rfc1123Seconds, t.Time_Current);
+        mono += 1;
+        Assert.Equal(HTTPTimeManager.Time.Reading.Taken, t.Offer(Rfc1123Seconds + 3601));
+        Assert.Equal(Rfc1123Seconds + 3601, t.Time_Current);
+    }
+
+    public static TheoryData<long> Leaps => new() { Day, Week, 2_208_988_800L - Rfc1123Seconds /* 2040 */, 4_102_358_400L - Rfc1123Seconds /* 2099 */ };
+
+    [Theory]
+    [MemberData(nameof(Leaps))]
+    public void A_leap_ahead_is_taken_only_when_a_second_answer_confirms_it(long ahead)
+    {
+        var t = Answered(Rfc1123Seconds);
+        Assert.Equal(HTTPTimeManager.Time.Reading.AwaitsConfirmation, t.Offer(Rfc1123Seconds + ahead));
+        Assert.Equal(Rfc1123Seconds, t.Time_Current);
+        Assert.Equal(Rfc1123Seconds, t.currentTime);
+
+        mono += 1.2;
+        Assert.Equal(HTTPTimeManager.Time.Reading.Taken, t.Offer(Rfc1123Seconds + ahead + 1));
+        Assert.Equal(Rfc1123Seconds + ahead + 1, t.Time_Current);
+    }
+
+    [Fact]
+    public void A_single_wild_answer_is_forgotten_when_the_server_is_sane_again()
+    {
+        long y2099 = 4_102_358_400L;
+        var t = Answered(Rfc1123Seconds);
+        t.Offer(y2099);
+        mono += 1;
+        Assert.Equal(HTTPTimeManager.Time.Reading.Taken, t.Offer(Rfc1123Seconds + 1));
+        mono += 1;
+        // a later 2099 starts over: the one before was dropped by the sane answer between them
+        Assert.Equal(HTTPTimeManager.Time.Reading.AwaitsConfirmation, t.Offer(y2099 + 2));
+        Assert.Equal(Rfc1123Seconds + 2, t.Time_Current);
+
+        // two wild answers that disagree do not confirm each other
+        mono += 1;
+        Assert.Equal(HTTPTimeManager.Time.Reading.AwaitsConfirmation, t.Offer(y2099 - Week));
+        Assert.Equal(Rfc1123Seconds + 3, t.Time_Current);
+    }
+
+    [Fact]
+    public void Ten_minutes_ahead_is_taken_at_once_and_the_first_answer_is_checked_against_the_device()
+    {
+        var t = Answered(Rfc1123Seconds);
+        Assert.Equal(HTTPTimeManager.Time.Reading.Taken, t.Offer(Rfc1123Seconds + HTTPTimeManager.Time.LeapSeconds));
+        Assert.Equal(Rfc1123Seconds + 600, t.Time_Current);
+
+        // before any answer the device clock is where the clock is: a first answer a week ahead of it waits
+        var fresh = Record();
+        Assert.Equal(HTTPTimeManager.Time.Reading.AwaitsConfirmation, fresh.Offer(DeviceSeconds + Week));
+        Assert.False(fresh.HasAnswer);
+        Assert.Equal(DeviceSeconds, fresh.Time_Current);
+    }
+
+    [Fact]
+    public void A_device_clock_set_back_before_any_answer_does_not_take_the_clock_back()
+    {
+        long device = DeviceSeconds;
+        var t = Record(() => device);
+        Assert.Equal(DeviceSeconds, t.Time_Current);
+        device -= Day;
+        Assert.Equal(DeviceSeconds, t.Time_Current);
+        device += Day + 5;
+        Assert.Equal(DeviceSeconds + 5, t.Time_Current);
     }
 
     [Theory]
