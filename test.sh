@@ -25,8 +25,8 @@ install_missing() {
     else echo "test.sh: missing ${need[*]} (install them as root)"; return 0; fi
   fi
   command -v apt-get >/dev/null 2>&1 || { echo "test.sh: missing ${need[*]} (no apt-get here)"; return 0; }
-  $sudo apt-get update -qq || true
-  DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null \
+  $sudo apt-get -o DPkg::Lock::Timeout=300 update -qq || true
+  DEBIAN_FRONTEND=noninteractive $sudo apt-get -o DPkg::Lock::Timeout=300 install -y -qq --no-install-recommends "${need[@]}" >/dev/null \
     || echo "test.sh: apt-get could not install: ${need[*]}"
 }
 install_missing
