@@ -44,19 +44,32 @@ public abstract class LayoutGroup : Component
     protected float AlignY(float used, float avail) => ((int)childAlignment / 3) switch { 1 => (avail - used) / 2, 2 => avail - used, _ => 0 };
 }
 
-/// <summary>Stacks children top to bottom.</summary>
-public sealed class VerticalLayoutGroup : LayoutGroup
+/// <summary>Stacks children along one axis: top to bottom or left to right.</summary>
+public abstract class LinearLayoutGroup : LayoutGroup
 {
-    /// <summary>Children take the group's inner width.</summary>
-    public bool childControlWidth;
+    readonly bool vertical;
+
+    protected LinearLayoutGroup(bool vertical) { this.vertical = vertical; }
+
+    /// <summary>Children take the group's inner size across the stacking axis.</summary>
+    protected abstract bool ControlsCrossSize { get; }
 
     public override Vector2 PreferredSize
     {
         get
         {
-            float h = 0, w = 0; int n = 0;
-            foreach (var c in node.Children) { if (!c.ActiveSelf) continue; var s = SizeOf(c); h += s.Y; w = MathF.Max(w, s.X); n++; }
-            return new Vector2(w + padding.left + padding.right, h + Math.Max(0, n - 1) * spacing + padding.top + padding.bottom);
+            float along = 0, across = 0; int n = 0;
+            foreach (var c in node.Children)
+            {
+                if (!c.ActiveSelf) continue;
+                var s = SizeOf(c);
+                along += vertical ? s.Y : s.X;
+                across = MathF.Max(across, vertical ? s.X : s.Y);
+                n++;
+            }
+            along += Math.Max(0, n - 1) * spacing;
+            float padX = padding.left + padding.right, padY = padding.top + padding.bottom;
+            return vertical ? new Vector2(across + padX, along + padY) : new Vector2(along + padX, across + padY);
         }
     }
 
@@ -64,50 +77,51 @@ public sealed class VerticalLayoutGroup : LayoutGroup
     {
         var size = node.Size;
         float innerW = size.X - padding.left - padding.right;
-        float used = PreferredSize.Y - padding.top - padding.bottom;
-        float y = padding.top + AlignY(used, size.Y - padding.top - padding.bottom);
+        float innerH = size.Y - padding.top - padding.bottom;
+        var preferred = PreferredSize;
+        float pos = vertical
+            ? padding.top + AlignY(preferred.Y - padding.top - padding.bottom, innerH)
+            : padding.left + AlignX(preferred.X - padding.left - padding.right, innerW);
         foreach (var c in node.Children)
         {
             if (!c.ActiveSelf) continue;
             var s = SizeOf(c);
-            if (childControlWidth) s.X = innerW;
-            Place(c, padding.left + AlignX(s.X, innerW), y, s);
-            y += s.Y + spacing;
+            if (vertical)
+            {
+                if (ControlsCrossSize) s.X = innerW;
+                Place(c, padding.left + AlignX(s.X, innerW), pos, s);
+                pos += s.Y + spacing;
+            }
+            else
+            {
+                if (ControlsCrossSize) s.Y = innerH;
+                Place(c, pos, padding.top + AlignY(s.Y, innerH), s);
+                pos += s.X + spacing;
+            }
         }
     }
 }
 
+/// <summary>Stacks children top to bottom.</summary>
+public sealed class VerticalLayoutGroup : LinearLayoutGroup
+{
+    /// <summary>Children take the group's inner width.</summary>
+    public bool childControlWidth;
+
+    public VerticalLayoutGroup() : base(vertical: true) { }
+
+    protected override bool ControlsCrossSize => childControlWidth;
+}
+
 /// <summary>Lines children up left to right.</summary>
-public sealed class HorizontalLayoutGroup : LayoutGroup
+public sealed class HorizontalLayoutGroup : LinearLayoutGroup
 {
     /// <summary>Children take the group's inner height.</summary>
     public bool childControlHeight;
 
-    public override Vector2 PreferredSize
-    {
-        get
-        {
-            float w = 0, h = 0; int n = 0;
-            foreach (var c in node.Children) { if (!c.ActiveSelf) continue; var s = SizeOf(c); w += s.X; h = MathF.Max(h, s.Y); n++; }
-            return new Vector2(w + Math.Max(0, n - 1) * spacing + padding.left + padding.right, h + padding.top + padding.bottom);
-        }
-    }
+    public HorizontalLayoutGroup() : base(vertical: false) { }
 
-    public override void Apply()
-    {
-        var size = node.Size;
-        float innerH = size.Y - padding.top - padding.bottom;
-        float used = PreferredSize.X - padding.left - padding.right;
-        float x = padding.left + AlignX(used, size.X - padding.left - padding.right);
-        foreach (var c in node.Children)
-        {
-            if (!c.ActiveSelf) continue;
-            var s = SizeOf(c);
-            if (childControlHeight) s.Y = innerH;
-            Place(c, x, padding.top + AlignY(s.Y, innerH), s);
-            x += s.X + spacing;
-        }
-    }
+    protected override bool ControlsCrossSize => childControlHeight;
 }
 
 public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }

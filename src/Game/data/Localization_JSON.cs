@@ -11,28 +11,16 @@ public static class Localization_JSON
 {
     public const string ResourceName = "Localization";
 
-    sealed class State
+    sealed class State : TextBackEnd
     {
-        public string language = "";
         public JsonElement[]? rows;
-        public readonly Dictionary<string, string> content = new(StringComparer.Ordinal);
     }
 
     // one text state per game
     static readonly PerWorld<State> state = new(() => new State());
     static State S => state.Value;
 
-    public static string Language
-    {
-        get => S.language;
-        set
-        {
-            value ??= "";
-            if (value == S.language) return;
-            S.language = value;
-            CreateContent();
-        }
-    }
+    public static string Language { get => S.language; set { if (S.Switch(value)) CreateContent(); } }
 
     public static void SetLanguage(string code) => Language = code;
 

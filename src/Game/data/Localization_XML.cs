@@ -11,10 +11,9 @@ public static class Localization_XML
 {
     public const string ResourceName = "Localization";
 
-    sealed class State
+    sealed class State : TextBackEnd
     {
-        public readonly Dictionary<string, string> content = new(StringComparer.Ordinal);
-        public string language = "EN";
+        public State() : base("EN") { }
         public bool built;
     }
 
@@ -22,17 +21,7 @@ public static class Localization_XML
     static readonly PerWorld<State> state = new(() => new State());
     static State S => state.Value;
 
-    public static string Language
-    {
-        get => S.language;
-        set
-        {
-            value ??= "";
-            if (value == S.language) return;
-            S.language = value;
-            CreateContent();
-        }
-    }
+    public static string Language { get => S.language; set { if (S.Switch(value)) CreateContent(); } }
 
     public static void SetLanguage(string code) => Language = code;
 

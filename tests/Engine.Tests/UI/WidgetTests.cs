@@ -451,6 +451,45 @@ public class LayoutTests
         Assert.Equal(origin + new Vector2(50, -160), grid.Find("c3")!.Position);
         Assert.Equal(new Vector2(320, 210), grid.Get<GridLayoutGroup>()!.PreferredSize);
     }
+
+    // the horizontal group is the vertical one with its axes swapped: the same layout transposed
+    [Theory]
+    [InlineData(TextAlign.UpperLeft, false)]
+    [InlineData(TextAlign.MiddleCenter, false)]
+    [InlineData(TextAlign.LowerRight, true)]
+    public void A_horizontal_group_lays_out_the_transpose_of_a_vertical_one(TextAlign align, bool controlCross)
+    {
+        // these three alignments are their own transpose (upper-left, centre, lower-right)
+        var transposed = align;
+        var host = new HeadlessHost();
+        var v = B.Node("v", B.Node("a").Size(60, 50), B.Node("b").Size(80, 70), B.Node("off").Size(10, 10).Active(false))
+            .Size(300, 400).With<VerticalLayoutGroup>(g =>
+            {
+                g.spacing = 10; g.padding = new Padding(5, 7, 20, 3); g.childAlignment = align; g.childControlWidth = controlCross;
+            }).Build();
+        var h = B.Node("h", B.Node("a").Size(50, 60), B.Node("b").Size(70, 80), B.Node("off").Size(10, 10).Active(false))
+            .Size(400, 300).With<HorizontalLayoutGroup>(g =>
+            {
+                g.spacing = 10; g.padding = new Padding(20, 3, 5, 7); g.childAlignment = transposed; g.childControlHeight = controlCross;
+            }).Build();
+        LayoutRebuilder.ForceRebuild(v);
+        LayoutRebuilder.ForceRebuild(h);
+
+        var vp = v.Get<VerticalLayoutGroup>()!.PreferredSize;
+        var hp = h.Get<HorizontalLayoutGroup>()!.PreferredSize;
+        // children made as wide as the group count at that width
+        Assert.Equal(new Vector2(controlCross ? 300 : 80 + 12, 50 + 70 + 10 + 23), vp);
+        Assert.Equal(new Vector2(vp.Y, vp.X), hp);
+        foreach (var name in new[] { "a", "b" })
+        {
+            var vc = v.Find(name)!; var hc = h.Find(name)!;
+            Assert.Equal(new Vector2(vc.SizeDelta.Y, vc.SizeDelta.X), hc.SizeDelta);
+            // offsets from each group's top-left corner, transposed
+            var vOff = vc.AnchoredPosition; var hOff = hc.AnchoredPosition;
+            Assert.Equal(new Vector2(-vOff.Y, -vOff.X), new Vector2(hOff.X, hOff.Y));
+        }
+        if (controlCross) Assert.Equal(300 - 12, v.Find("a")!.SizeDelta.X);
+    }
 }
 
 public class AnimAndParticleTests
