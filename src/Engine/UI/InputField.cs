@@ -34,7 +34,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IFocusable, I
     string _text = "";
     public Text? textComponent;
     public Graphic? placeholder;
-    /// <summary>0 means no limit (counted in UTF-16 units, as the text's length).</summary>
+    /// <summary>0 means no limit (counted in UTF-16 units, as the text's length; a character that does not fit whole is left out).</summary>
     public int characterLimit;
     public ContentType contentType;
     public bool readOnly;
@@ -83,12 +83,19 @@ public sealed class InputField : Selectable, IPointerClickHandler, IFocusable, I
     string Filter(string typed, string existing, int limit)
     {
         var sb = new System.Text.StringBuilder(existing);
-        foreach (var ch in typed)
+        for (int i = 0; i < typed.Length; i++)
         {
-            if (limit > 0 && sb.Length >= limit) break;
-            if (char.IsControl(ch)) continue;
-            if (!Allowed(ch, sb)) continue;
-            sb.Append(ch);
+            char ch = typed[i];
+            // a character outside the basic plane is a surrogate pair: it goes in whole or not at all, and a
+            // lone half is no character (it could not be saved or read back)
+            int units = 1;
+            if (char.IsHighSurrogate(ch) && i + 1 < typed.Length && char.IsLowSurrogate(typed[i + 1])) units = 2;
+            else if (char.IsSurrogate(ch)) continue;
+            if (limit > 0 && sb.Length + units > limit) break;
+            if (units == 1 && char.IsControl(ch)) continue;
+            if (!Allowed(ch, sb)) { i += units - 1; continue; }
+            sb.Append(typed, i, units);
+            i += units - 1;
         }
         return sb.ToString();
     }

@@ -123,9 +123,13 @@ public static class SaveJson
                     {
                         sb.Append(c).Append(s[++i]);
                     }
-                    else if (c < 0x20 || char.IsSurrogate(c))
+                    else if (char.IsSurrogate(c))
                     {
-                        // control characters, and lone surrogates that UTF-8 cannot hold, go as \u escapes
+                        // half a character: no reader takes it back (as an escape the whole value is lost)
+                        sb.Append('\uFFFD');
+                    }
+                    else if (c < 0x20)
+                    {
                         sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
                     }
                     else sb.Append(c);
@@ -162,6 +166,46 @@ public static class SaveJson
         }
     }
 
+    /// <summary>
+    /// A JSON string literal (with its quotes) read with every lone surrogate as U+FFFD; null when it is not a
+    /// well-formed literal.
+    /// </summary>
+    internal static string? UnescapeLenient(string raw)
+    {
+        if (raw.Length < 2 || raw[0] != '"' || raw[^1] != '"') return null;
+        var sb = new StringBuilder(raw.Length);
+        for (int i = 1; i < raw.Length - 1; i++)
+        {
+            char c = raw[i];
+            if (c != '\\') { sb.Append(c); continue; }
+            if (++i >= raw.Length - 1) return null;
+            switch (raw[i])
+            {
+                case '"': sb.Append('"'); break;
+                case '\\': sb.Append('\\'); break;
+                case '/': sb.Append('/'); break;
+                case 'b': sb.Append('\b'); break;
+                case 'f': sb.Append('\f'); break;
+                case 'n': sb.Append('\n'); break;
+                case 'r': sb.Append('\r'); break;
+                case 't': sb.Append('\t'); break;
+                case 'u':
+                    if (i + 4 >= raw.Length - 1 || !int.TryParse(raw.AsSpan(i + 1, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int code))
+                        return null;
+                    sb.Append((char)code);
+                    i += 4;
+                    break;
+                default: return null;
+            }
+        }
+        for (int i = 0; i < sb.Length; i++)
+        {
+            if (char.IsHighSurrogate(sb[i]) && i + 1 < sb.Length && char.IsLowSurrogate(sb[i + 1])) i++;
+            else if (char.IsSurrogate(sb[i])) sb[i] = '\uFFFD';
+        }
+        return sb.ToString();
+    }
+
     /// <summary>Sets every field of <paramref name="target"/> whose key is present in the object.</summary>
     public static void Populate(JsonElement obj, object target, List<string> problems, string prefix)
     {
@@ -184,7 +228,12 @@ public static class SaveJson
             if (v.ValueKind == JsonValueKind.Null) return true;
             if (v.ValueKind != JsonValueKind.String) return false;
             try { result = v.GetString(); }
-            catch (InvalidOperationException) { return false; } // an escape that is no valid UTF-16
+            catch (InvalidOperationException)
+            {
+                // an escaped lone surrogate, as older builds wrote half an emoji: keep the rest of the text
+                result = UnescapeLenient(v.GetRawText());
+                if (result == null) return false;
+            }
             return true;
         }
         if (type == typeof(bool))

@@ -106,6 +106,54 @@ public class InputFieldTests
         Clipboard.UseMemory();
     }
 
+    const string Smile = "\U0001F600";
+
+    [Theory]
+    // limit, start text, caret from the end, typed or pasted text, result: a pair goes in whole or not at all
+    [InlineData(5, "abcd", 0, Smile, "abcd")]
+    [InlineData(6, "abcd", 0, Smile, "abcd" + Smile)]
+    [InlineData(6, "abc", 0, Smile + Smile, "abc" + Smile)]
+    [InlineData(6, "abc", 0, Smile + "x", "abc" + Smile + "x")]
+    [InlineData(5, "abc", 0, Smile + "x", "abc" + Smile)]
+    [InlineData(5, "abcd", 3, Smile, "abcd")]                 // the text after the caret keeps its room
+    [InlineData(5, "abc", 2, Smile, "a" + Smile + "bc")]
+    [InlineData(0, "ab", 0, "x\\uD83Dy\\uDE00z", "abxyz")]   // lone halves are no characters
+    public void A_character_outside_the_basic_plane_is_never_split(int limit, string start, int back, string input, string expected)
+    {
+        input = System.Text.RegularExpressions.Regex.Unescape(input);
+        foreach (bool paste in new[] { false, true })
+        {
+            var u = new UiHost();
+            Clipboard.UseMemory();
+            var f = u.Build(B.InputField("field", "hint", characterLimit: limit)).Get<InputField>()!;
+            f.text = start;
+            u.Host.Click(HeadlessHost.Centre(f.node));
+            for (int i = 0; i < back; i++) u.Host.Press(Key.Left);
+            if (paste)
+            {
+                Clipboard.Set(input);
+                u.Host.World.Input.KeysHeld.Add(Key.LeftControl);
+                u.Host.Press(Key.V);
+                u.Host.World.Input.KeysHeld.Remove(Key.LeftControl);
+            }
+            else u.Host.Type(input);
+            Assert.Equal(expected, f.text);
+            Assert.False(f.text.Length > 0 && char.IsHighSurrogate(f.text[^1]), "a half character at the end");
+        }
+        Clipboard.UseMemory();
+    }
+
+    [Fact]
+    public void Text_set_over_the_limit_is_cut_before_a_character_that_does_not_fit()
+    {
+        var u = new UiHost();
+        var f = u.Build(B.InputField("field", "hint", characterLimit: 5)).Get<InputField>()!;
+        f.text = "abcd" + Smile;
+        Assert.Equal("abcd", f.text);
+        f.SetTextWithoutNotify("abc" + Smile + "d");
+        Assert.Equal("abc" + Smile, f.text);
+    }
+
     [Fact]
     public void A_field_that_is_not_interactable_takes_no_text()
     {
