@@ -34,7 +34,9 @@ public static class Prefs
             string? problem = null;
             try
             {
-                if (Directory.Exists(FilePath)) problem = "a folder stands where the file should be";
+                // a link is never followed, nor a pipe or device read: it goes and the settings start afresh
+                if (Posix.KindOf(FilePath) is EntryKind.Link or EntryKind.Other) AtomicFile.RemoveStranger(FilePath);
+                else if (Directory.Exists(FilePath)) problem = "a folder stands where the file should be";
                 else if (File.Exists(FilePath))
                 {
                     var read = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(FilePath));

@@ -418,6 +418,7 @@ public sealed class World
         Current = this;
         try
         {
+            InFrame = true;
             Time.Advance(unscaledDelta);
             for (int i = 0; i < Modules.Count; i++)
                 try { Modules[i].BeforeUpdate(this); } catch (Exception ex) { Log.Exception(ex); }
@@ -448,9 +449,19 @@ public sealed class World
             ApplyScene();
             _frameList.Clear();
             Input.EndFrame();
+            InFrame = false;
+            // after everything the frame did: what it changed is complete here (the saves commit)
+            if (FrameEnded is { } ended)
+                try { ended(); } catch (Exception ex) { Log.Exception(ex); }
         }
-        finally { Current = prev ?? this; }
+        finally { InFrame = false; Current = prev ?? this; }
     }
+
+    /// <summary>Whether a frame is running now (its Update, routines, callbacks, scene change).</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>Runs once at the end of every frame, after the scene change; the saves asked for in the frame commit here.</summary>
+    public event Action? FrameEnded;
 
     // ---------- next-frame calls ----------
 

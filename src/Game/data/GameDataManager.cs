@@ -4,7 +4,13 @@ namespace FiveMerge;
 
 /// <summary>
 /// Owns the seven saved records for the whole run: loads them at start (or writes their first-run values),
-/// saves one record by file name, and runs the daily reset.
+/// saves records by file name, and runs the daily reset.
+/// <para>
+/// One player action, one commit: the saves asked for during a frame are gathered and written at the frame's
+/// end as one commit (see <see cref="AtomicFile.Commit"/>), so an action that changes several records (a
+/// credit and its claimed flag, a balance cut and a stage) reaches the disk whole or not at all. Outside a
+/// frame a save is written at once, unless a <see cref="OneCommit"/> scope gathers it.
+/// </para>
 /// A file that cannot be read or parsed is kept aside as NAME.corrupt before its record starts over; when it
 /// cannot be kept aside, that record is not saved in this run, so the only copy is never overwritten.
 /// Input/output errors never reach the caller: each is one line on standard error, and a data folder that
@@ -42,6 +48,8 @@ public class GameDataManager : SingletonManager<GameDataManager>
     readonly HashSet<string> notSaved = new(StringComparer.Ordinal);
     // the folder refused a write: nothing more is tried in this run
     bool folderReadOnly;
+    // records read from a readable file at this start (not first-run values)
+    readonly HashSet<string> readFromFile = new(StringComparer.Ordinal);
 
     /// <summary>Whether this record is written when saved (false after its unreadable file could not be kept aside).</summary>
     public bool IsSaved(string fileName) => !folderReadOnly && !notSaved.Contains(fileName);
@@ -54,11 +62,34 @@ public class GameDataManager : SingletonManager<GameDataManager>
     {
         savePath = AppPaths.PersistentDataPath;
         notSaved.Clear();
+        readFromFile.Clear();
+        pending.Clear();
         folderReadOnly = false;
-        try { Directory.CreateDirectory(savePath); }
+        HookFrameEnd();
+        try { AtomicFile.CreateFolder(savePath); }
         catch (Exception ex) when (IsIoFailure(ex)) { StopSaving(ex); }
-        // temporary files of saves a kill interrupted
-        foreach (var left in AtomicFile.RemoveLeftovers(savePath)) Log.Info("removed the leftover " + left);
+        // a commit a kill interrupted after its journal stood is finished first; then the temporary files of
+        // those interrupted before it are dropped
+        bool journalFinished = true;
+        try
+        {
+            var finished = AtomicFile.RollForward(savePath);
+            if (finished.Count > 0) Log.Info("finished an interrupted save of " + string.Join(", ", finished));
+        }
+        catch (Exception ex) when (IsIoFailure(ex))
+        {
+            journalFinished = false;
+            Log.Notice($"an interrupted save in {savePath} could not be finished ({ex.Message}); it is tried again at the next start");
+        }
+        if (journalFinished)
+            foreach (var left in AtomicFile.RemoveLeftovers(savePath)) Log.Info("removed the leftover " + left);
+
+        // the first-run values, the repairs and the ranges brought back are one commit
+        using (OneCommit()) LoadAll();
+    }
+
+    void LoadAll()
+    {
 
         int stepLimit = ExcelManager.gameTotal?.MoveStepLimit ?? ExcelManager.StartSteps;
         int firstTarget = ExcelManager.gameTotal?.targetScore_mul ?? 1;
@@ -86,6 +117,25 @@ public class GameDataManager : SingletonManager<GameDataManager>
         activity2AmazonData = LoadOrCreate(Qen_Tag.ACTIVITY_2_AMAZON_FILE, () => new Activity_2_amazon_Data(),
             a => a.Activity_2_amazon_DataInit(), a => a.items is { Count: > 0 }, (a, k) => RecordRanges.Fix(a.items, k));
         if (activity2AmazonData.PadToRows()) Log.Warning($"{Qen_Tag.ACTIVITY_2_AMAZON_FILE}: added items for new configuration rows");
+
+        RepairHandOver();
+    }
+
+    /// <summary>
+    /// A build that wrote one file at a time could be killed between the first task's hand-over and the start
+    /// of the first PayPal item: the task is handed over and the item never starts, a dead end. It starts now,
+    /// as the hand-over starts it.
+    /// </summary>
+    void RepairHandOver()
+    {
+        if (activity1Data.state < 2 || activity2Data.items is not { Count: > 0 } items || items[0].state != 0) return;
+        var first = items[0];
+        first.state = 1;
+        first.unlocked = true;
+        first.videoGoal = SaturatingMath.Add(playerData.videoNum, ExcelManager.activity2?.videoMax1 ?? 0);
+        first.account = activity1Data.account;
+        Log.Notice($"{Qen_Tag.ACTIVITY_2_FILE}: the first task was handed over but the first item had not started; it starts now");
+        SaveData(Qen_Tag.ACTIVITY_2_FILE);
     }
 
     T LoadOrCreate<T>(string file, Func<T> construct, Action<T> firstRun, Func<T, bool>? usable, Action<T, List<string>>? afterRead = null)
@@ -96,9 +146,14 @@ public class GameDataManager : SingletonManager<GameDataManager>
         string? unreadable = null;
         try
         {
+            var path = Path.Combine(savePath, file);
+            var kind = Posix.KindOf(path);
+            // a link is never followed (its target may lie anywhere) and a pipe or device is no save: either
+            // goes, and the record starts afresh
+            if (kind is EntryKind.Link or EntryKind.Other) AtomicFile.RemoveStranger(path);
             // a folder of that name cannot be read either, and no save could replace it
-            if (Directory.Exists(Path.Combine(savePath, file))) unreadable = "a folder stands where the file should be";
-            else text = Qen_FileStream_Static.ReadData(savePath, file);
+            else if (kind == EntryKind.Directory) unreadable = "a folder stands where the file should be";
+            else if (kind == EntryKind.Regular) text = Qen_FileStream_Static.ReadData(savePath, file);
         }
         catch (Exception ex) when (IsIoFailure(ex))
         {
@@ -123,14 +178,16 @@ public class GameDataManager : SingletonManager<GameDataManager>
                 }
                 var fixedKeys = new List<string>();
                 afterRead?.Invoke(record, fixedKeys);
-                if (fixedKeys.Count > 0) Log.Warning($"{file}: brought {string.Join(", ", fixedKeys)} back into range");
+                // each value changed on load is a line the player sees, as for a damaged file
+                foreach (var key in fixedKeys) Log.Notice($"{file}: {key} was out of range and was brought back into range", level: LogLevel.Warning);
+                readFromFile.Add(file);
                 return record;
             }
             if (!SetAside(file, "is damaged")) return FirstRun(construct, firstRun);
         }
 
         var created = FirstRun(construct, firstRun);
-        Write(file, SaveJson.Serialize(created));
+        if (!pending.Contains(file)) pending.Add(file);
         return created;
     }
 
@@ -161,13 +218,17 @@ public class GameDataManager : SingletonManager<GameDataManager>
         {
             var from = Path.Combine(savePath, file);
             var to = from + CorruptSuffix;
+            // whatever stands at the .corrupt name is replaced, never written through
+            var there = Posix.KindOf(to);
+            if (there is EntryKind.Link or EntryKind.Other) AtomicFile.RemoveStranger(to);
             if (Directory.Exists(from))
             {
-                if (File.Exists(to)) File.Delete(to);
+                if (there == EntryKind.Regular) File.Delete(to);
                 Directory.Move(from, to);
             }
+            // a rename replaces the entry at the name itself; the copy is a new file renamed into place
             else if (move) File.Move(from, to, overwrite: true);
-            else File.Copy(from, to, overwrite: true);
+            else AtomicFile.WriteAllBytes(to, File.ReadAllBytes(from));
             return true;
         }
         catch (Exception ex) when (IsIoFailure(ex))
@@ -196,7 +257,102 @@ public class GameDataManager : SingletonManager<GameDataManager>
         if (savePath.Length == 0) { Log.Error($"SaveData({fileName}) before Init"); return; }
         if (record == null && SaveFileNames.Contains(fileName)) { Log.Error($"SaveData({fileName}) before its record exists"); return; }
         if (record == null) Log.Warning($"SaveData: unknown file name {fileName}, writing an empty file");
-        Write(fileName, record == null ? "" : SaveJson.Serialize(record));
+        if (!pending.Contains(fileName)) pending.Add(fileName);
+        if (!Gathering) CommitPending();
+    }
+
+    // file names asked for since the last commit, in the order first asked
+    readonly List<string> pending = new();
+    int gatherDepth;
+    World? hooked;
+
+    bool Gathering => gatherDepth > 0 || hooked is { InFrame: true };
+
+    /// <summary>Saves asked for in this frame and not yet written.</summary>
+    public IReadOnlyList<string> PendingSaves => pending;
+
+    /// <summary>
+    /// Gathers every save asked for until the scope ends into one commit (inside a frame the frame's end commits).
+    /// Scopes nest; the outermost one commits.
+    /// </summary>
+    public IDisposable OneCommit()
+    {
+        gatherDepth++;
+        return new CommitScope(this);
+    }
+
+    sealed class CommitScope(GameDataManager owner) : IDisposable
+    {
+        bool done;
+        public void Dispose()
+        {
+            if (done) return;
+            done = true;
+            owner.gatherDepth--;
+            if (!owner.Gathering) owner.CommitPending();
+        }
+    }
+
+    void HookFrameEnd()
+    {
+        var world = World.Ambient;
+        if (hooked == world) return;
+        hooked = world;
+        world.FrameEnded += CommitPending;
+        // a quit commits what its last frame or the quit itself asked for
+        App.Quitting += CommitPending;
+    }
+
+    /// <summary>Writes every gathered save as one commit: all of them reach the disk or none does.</summary>
+    public void CommitPending()
+    {
+        if (pending.Count == 0) return;
+        var names = pending.ToArray();
+        pending.Clear();
+        var files = new List<(string Name, byte[] Bytes)>(names.Length);
+        foreach (var name in names)
+        {
+            if (folderReadOnly || notSaved.Contains(name)) continue;
+            files.Add((name, Qen_FileStream_Static.Frame(RecordText(name))));
+        }
+        if (files.Count == 0) return;
+        try
+        {
+            AtomicFile.Commit(savePath, files);
+            foreach (var f in files) FileWritten?.Invoke(f.Name);
+        }
+        catch (Exception ex) when (IsReadOnly(ex))
+        {
+            StopSaving(ex);
+        }
+        catch (Exception ex) when (IsIoFailure(ex))
+        {
+            var which = string.Join(", ", files.Select(f => f.Name));
+            Log.Notice($"{which} not saved: {ex.Message}", key: "not saved: " + Path.Combine(savePath, which));
+        }
+    }
+
+    /// <summary>Drops the saves not yet written and writes nothing more in this run (the wipe before its quit).</summary>
+    public void EndSaving()
+    {
+        pending.Clear();
+        folderReadOnly = true;
+    }
+
+    string RecordText(string fileName)
+    {
+        object? record = fileName switch
+        {
+            Qen_Tag.COMMON_FILE => commonData,
+            Qen_Tag.PLAYER_FILE => playerData,
+            Qen_Tag.ACTIVITY_1_FILE => activity1Data,
+            Qen_Tag.ACTIVITY_2_FILE => activity2Data,
+            Qen_Tag.ACTIVITY_2_AMAZON_FILE => activity2AmazonData,
+            Qen_Tag.MOBILE_EXCHANGE_FILE => mobileExchangeData,
+            Qen_Tag.DAILY_TASK_FILE => dailyTaskData,
+            _ => null,
+        };
+        return record == null ? "" : SaveJson.Serialize(record);
     }
 
     /// <summary>Deletes the file of this name if it exists; the record in memory stays.</summary>
@@ -205,26 +361,10 @@ public class GameDataManager : SingletonManager<GameDataManager>
         if (!IsPlainName(fileName) || savePath.Length == 0) return;
         // an unreadable file that could not be kept aside is the only copy: it stays
         if (folderReadOnly || notSaved.Contains(fileName)) return;
+        // a save of it asked for earlier in this frame must not bring it back
+        pending.Remove(fileName);
         try { Qen_FileStream_Static.DeleteData(savePath, fileName); }
         catch (Exception ex) when (IsIoFailure(ex)) { Log.Error($"{fileName} not deleted: {ex.Message}"); }
-    }
-
-    void Write(string file, string text)
-    {
-        if (folderReadOnly || notSaved.Contains(file)) return;
-        try
-        {
-            Qen_FileStream_Static.WriteData(savePath, file, text);
-            FileWritten?.Invoke(file);
-        }
-        catch (Exception ex) when (IsReadOnly(ex))
-        {
-            StopSaving(ex);
-        }
-        catch (Exception ex) when (IsIoFailure(ex))
-        {
-            Log.Notice($"{file} not saved: {ex.Message}", key: "not saved: " + Path.Combine(savePath, file));
-        }
     }
 
     void StopSaving(Exception ex)
@@ -247,14 +387,18 @@ public class GameDataManager : SingletonManager<GameDataManager>
         var today = Util.FormatLoginDate(now);
         var common = commonData;
 
+        using var commit = OneCommit();
         if (common.lastLoginDate == "")
         {
             common.lastLoginDate = today;
             common.freePaypalLimit = 3;
             common.freeAmazon = true;
-            dailyTaskData.RestItem();
+            // a common.json that was lost or damaged looks like a first login: the tasks of a DailyTask.json
+            // that was read are today's progress and stay
+            bool keepTasks = readFromFile.Contains(Qen_Tag.DAILY_TASK_FILE);
+            if (!keepTasks) dailyTaskData.RestItem();
             SaveData(Qen_Tag.COMMON_FILE);
-            SaveData(Qen_Tag.DAILY_TASK_FILE);
+            if (!keepTasks) SaveData(Qen_Tag.DAILY_TASK_FILE);
             callback?.Invoke();
         }
 

@@ -16,14 +16,18 @@ public static class Qen_FileStream_Static
     static string PathOf(string dir, string fileName) => Path.Combine(dir, fileName);
 
     /// <summary>Replaces the file with BOM + text + LF.</summary>
-    public static void WriteData(string dir, string fileName, string text)
+    public static void WriteData(string dir, string fileName, string text) =>
+        AtomicFile.WriteAllBytes(PathOf(dir, fileName), Frame(text));
+
+    /// <summary>The bytes of a file holding this text: BOM + text + LF.</summary>
+    public static byte[] Frame(string text)
     {
         var body = Utf8NoBom.GetByteCount(text);
         var bytes = new byte[Bom.Length + body + 1];
         Bom.CopyTo(bytes, 0);
         Utf8NoBom.GetBytes(text, 0, text.Length, bytes, Bom.Length);
         bytes[^1] = 0x0A;
-        AtomicFile.WriteAllBytes(PathOf(dir, fileName), bytes);
+        return bytes;
     }
 
     /// <summary>The whole content (final line feed included), or null when the file does not exist.</summary>
