@@ -55,6 +55,8 @@ public sealed class El
     public El Raycast(bool on) => Set<Graphic>(g => g.raycastTarget = on);
     public El Align(TextAlign a) => Set<Text>(t => t.alignment = a);
     public El BestFit(int min, int max) => Set<Text>(t => { t.bestFit = true; t.minSize = min; t.maxSize = max; });
+    /// <summary>Best fit on a single line: a number never wraps, it shrinks until it fits its box.</summary>
+    public El FitOneLine(int min, int max) => Set<Text>(t => { t.wrap = false; t.bestFit = true; t.minSize = min; t.maxSize = max; });
     public El Interactable(bool on) => Set<Selectable>(s => s.interactable = on);
 
     /// <summary>Makes the nodes without holding Awake (use inside a template builder or World.Build).</summary>

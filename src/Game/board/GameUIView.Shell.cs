@@ -431,8 +431,10 @@ public sealed partial class GameUIView
         var label = key == null
             ? UI.Text(text, "", 34, Cream)
             : BoardLabel.Text(text, key, 34, Cream);
-        return UI.Sliced(text + "_plate", a.Find("panel_dark")).At(0, -78).Size(196, 56).Raycast(false).Add(
-            label.Stretch(10, 4, 10, 4).Outline(Ink, 3).BestFit(18, 34).Raycast(false));
+        // an amount keeps to one line and shrinks; a word may wrap
+        label = label.Stretch(10, 4, 10, 4).Outline(Ink, 3).Raycast(false);
+        label = key == null ? label.FitOneLine(12, 34) : label.BestFit(18, 34);
+        return UI.Sliced(text + "_plate", a.Find("panel_dark")).At(0, -78).Size(196, 56).Raycast(false).Add(label);
     }
 
     static El RedDot(string name) =>

@@ -82,9 +82,9 @@ public sealed class StatusBar : Component
                     // the roll ends on the balance's own money text, not on a float's rounding of it
                     var text = txt;
                     DigitalScrolling(b * rate, amount * rate, true)?.OnComplete(() =>
-                        text.text = LanguageManager.currencySymbol + LanguageManager.ExchangRate(b, "N2"));
+                        text.text = LanguageManager.currencySymbol + LanguageManager.ExchangRate(b, LanguageManager.MoneyFormat));
                 }
-                else txt.text = LanguageManager.ExchangRate(b, "N2");
+                else txt.text = LanguageManager.ExchangRate(b, LanguageManager.MoneyFormat);
                 break;
         }
     }
@@ -97,7 +97,7 @@ public sealed class StatusBar : Component
         var seq = Tweens.Sequence(node);
         seq.Append(Tweens.Float(Math.Abs(a - b), a, RollSeconds, v =>
             text.text = money
-                ? LanguageManager.currencySymbol + ((decimal)v).ToString("N2", CultureInfo.InvariantCulture)
+                ? LanguageManager.currencySymbol + LanguageManager.LocalNumber(v)
                 : Math.Round(v, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture), node));
         return seq;
     }
@@ -139,7 +139,7 @@ public sealed class StatusBar : Component
         return UI.Node(name,
                 UI.Node("bar",
                     UI.Sliced("back", a.Find("panel_dark")).Stretch(30, 6, 0, 6).Raycast(false),
-                    UI.Text("num", "0", 46, numberColour).Stretch(98, 8, 16, 8).Outline(Ink, 4).BestFit(22, 46),
+                    UI.Text("num", "0", 46, numberColour).Stretch(98, 8, 16, 8).Outline(Ink, 4).FitOneLine(16, 46),
                     UI.Image("icon", a.Find(iconSprite)).Anchor(0, 0.5f).At(44, 0).Size(92, 92).Raycast(false),
                     UI.Button("barBtn", Color.Clear).Stretch()).Stretch())
             .With<StatusBar>(b => b.assetsState = kind);

@@ -71,6 +71,9 @@ public class BuyData
     public string? describe;
     public string? price;
     public string? goodID;
+
+    /// <summary>The price text came from the store's product list (already in the player's currency); never saved.</summary>
+    [System.Text.Json.Serialization.JsonIgnore] public bool storePrice;
 }
 
 /// <summary>Purchasable goods, addressed by index. The SDK's product list replaces the price texts in memory.</summary>

@@ -23,6 +23,9 @@ public class LanguageManager : SingletonManager<LanguageManager>
     static readonly PerWorld<string> _currencySymbolPerGame = new(() => "$");
     public static float exchangeRate { get => _exchangeRatePerGame.Value; set => _exchangeRatePerGame.Value = value; }
     static readonly PerWorld<float> _exchangeRatePerGame = new(() => 1);
+    /// <summary>Digits after the point in the money texts of the current variant (0 for a currency written without cents).</summary>
+    public static int moneyDecimals { get => _moneyDecimalsPerGame.Value; set => _moneyDecimalsPerGame.Value = value <= 0 ? 0 : 2; }
+    static readonly PerWorld<int> _moneyDecimalsPerGame = new(() => 2);
 
     readonly string[] languageCodes = { "US", "ID", "TH", "BR", "JP", "ES", "MX", "AR", "CO", "PE", "CL" };
     string? language;
@@ -159,7 +162,18 @@ public class LanguageManager : SingletonManager<LanguageManager>
             exchangeRate = rate;
         else
             Log.Warning($"no usable exchange rate for {code} (\"{rateText}\"), keeping {exchangeRate.ToString(CultureInfo.InvariantCulture)}");
+        moneyDecimals = DecimalsOf(code);
     }
+
+    /// <summary>
+    /// Digits a variant's currency is written with in prices and balances: the yen and the Chilean peso have no
+    /// minor unit, and rupiah and Colombian pesos are never written with cents; the rest use two.
+    /// </summary>
+    public static int DecimalsOf(string? code) => (code ?? "").ToUpperInvariant() switch
+    {
+        "JP" or "ID" or "CL" or "CO" => 0,
+        _ => 2,
+    };
 
     public string? GetLanguage() => language;
 
@@ -193,17 +207,49 @@ public class LanguageManager : SingletonManager<LanguageManager>
         }
     }
 
-    /// <summary>Local money text in "N2", optionally in the thousands form.</summary>
+    /// <summary>The number format of the current currency: groups, and two decimals or none ("N2", "N0").</summary>
+    public static string MoneyFormat => moneyDecimals == 0 ? "N0" : "N2";
+
+    /// <summary>Local money text in the currency's format, optionally in the thousands form.</summary>
     public static string ExchangRate(float amount, bool toK)
     {
-        var text = ExchangRate(amount, "N2");
+        var text = ExchangRate(amount, MoneyFormat);
         return toK ? NumberGreaterThanTo_K(text) : text;
+    }
+
+    /// <summary>An amount already in local money (a rolling counter's value), in the currency's format.</summary>
+    public static string LocalNumber(float local)
+    {
+        if (!float.IsFinite(local)) local = 0;
+        try { return ((decimal)local).ToString(MoneyFormat, CultureInfo.InvariantCulture); }
+        catch (OverflowException) { return ((double)local).ToString(MoneyFormat, CultureInfo.InvariantCulture); }
+    }
+
+    /// <summary>
+    /// The price text of a good. A price the store sent is shown as the store wrote it; the price this build
+    /// ships with is in dollars ("$2.99") and is shown in the local currency, like every balance beside it.
+    /// </summary>
+    public static string PriceText(BuyData? good)
+    {
+        var price = good?.price ?? "";
+        if (good == null || good.storePrice) return price;
+        return DollarPrice(price) is { } dollars ? MoneyText(dollars) : price;
+    }
+
+    /// <summary>The amount of a dollar price text ("$2.99", "2.99"); null when the text is not one.</summary>
+    public static float? DollarPrice(string? price)
+    {
+        var t = (price ?? "").Trim();
+        if (t.StartsWith('$')) t = t[1..].TrimStart();
+        return t.Length > 0 && char.IsAsciiDigit(t[0])
+            && float.TryParse(t, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
+            ? v : null;
     }
 
     /// <summary>The local amount as a number, for counters that animate it.</summary>
     public static float ExchangRate(float amount) => exchangeRate * amount;
 
-    /// <summary>The shown money text of a dollar amount: symbol and "N2" amount.</summary>
+    /// <summary>The shown money text of a dollar amount: symbol and the amount in the currency's format.</summary>
     public static string MoneyText(float amount) => currencySymbol + ExchangRate(amount, false);
 
     /// <summary>"1,234.56" → "1.23K" (truncated to two decimals); below 1000 the text stays as it is.</summary>

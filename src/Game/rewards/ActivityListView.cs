@@ -124,7 +124,8 @@ public abstract class ActivityListView : UIBase
         2 => "txt26",
         3 => "txt36",
         4 => "txt45",
-        5 => "txt49",
+        // a finished item reads "completed" whichever stage it finished in
+        5 => done ? "txt74" : "txt49",
         6 => done ? "txt74" : "txt53",
         _ => null,
     };
@@ -191,7 +192,7 @@ public abstract class ActivityListView : UIBase
             .With<Image>(img => { img.sprite = a.Find("panel_inner"); img.type = ImageType.Sliced; }).With<Button>().Add(
                 UI.Image("icon", a.Find(line.Icon)).At(-320, 0).Size(130, 130).Raycast(false),
                 BoardLabel.Text("label", "list_row", 34, ink, TextAlign.MiddleLeft).At(70, 38).Size(520, 50).BestFit(18, 34),
-                UI.Text("targettxt", "", 64, gold, TextAlign.MiddleLeft).At(70, -22).Size(520, 80).Outline(ink, 5).BestFit(26, 64),
+                UI.Text("targettxt", "", 64, gold, TextAlign.MiddleLeft).At(70, -22).Size(520, 80).Outline(ink, 5).FitOneLine(22, 64),
                 UI.Image("go", a.Find("btn_green")).At(340, -10).Size(110, 90).Raycast(false).Add(
                     UI.Text("arrow", ">", 52, Color.White).Stretch().Outline(ink.WithAlpha(0.6f), 3)),
                 new El("biaoji").At(285, 72).Size(250, 64)
@@ -206,7 +207,7 @@ public abstract class ActivityListView : UIBase
                         BoardLabel.Text("title", line.TitleKey, 54, Color.White).Stretch(50, 18, 50, 24).Outline(ink, 5).BestFit(24, 54)),
                     UI.Sliced("balance", a.Find("panel_dark")).At(0, 540).Size(840, 170).Raycast(false).Add(
                         BoardLabel.Text("label", "list_balance", 36, Color.White).At(0, 40).Size(760, 50).BestFit(18, 36),
-                        UI.Text("mymoneytxt", "", 68, gold).At(0, -22).Size(760, 84).Outline(ink, 5).BestFit(26, 68)),
+                        UI.Text("mymoneytxt", "", 68, gold).At(0, -22).Size(760, 84).Outline(ink, 5).FitOneLine(26, 68)),
                     UI.Node("rows", rows).Anchors(0, 0, 1, 1).Stretch(30, 60, 30, 400)
                         .With<VerticalLayoutGroup>(g => { g.spacing = 28; g.childAlignment = TextAlign.UpperCenter; }),
                     UI.Button("closeBtn", a.Find("btn_close")).At(405, 765).Size(100, 100)).Size(940, 1620))

@@ -326,7 +326,7 @@ public sealed class Activity_1_View : UIBase
                         p.sprite = a.Find("sparkle"); p.rate = 6; p.lifetime = 1.2f; p.speedMin = 40; p.speedMax = 120;
                         p.startSize = 44; p.endSize = 0; p.startColor = Color.FromHex("#FFF3B0"); p.endColor = new Color(1, 0.9f, 0.5f, 0);
                     }),
-                    UI.Text("targettxt", "", 60, gold).At(0, 215).Size(820, 80).Outline(ink, 5).BestFit(24, 60),
+                    UI.Text("targettxt", "", 60, gold).At(0, 215).Size(820, 80).Outline(ink, 5).FitOneLine(22, 60),
                     UI.Slider("jinduSlider", 0, Color.FromHex("#4A3580"), Color.FromHex("#7BE03A")).At(0, 140).Size(760, 44).Raycast(false),
                     UI.Node("flyPos").At(0, 140).Size(10, 10),
                     UI.Text("txt2", "", 38, ink).At(0, 70).Size(820, 60).BestFit(20, 38),

@@ -134,7 +134,7 @@ public sealed class InformationFillView : UIBase
                         BoardLabel.Text("title", "acc_title", 54, Color.White).Stretch(50, 18, 50, 24).Outline(ink, 5).BestFit(26, 54)),
                     UI.Image("cardImg", a.Find("3")).At(0, 350).Size(450, 285).Raycast(false),
                     BoardLabel.Text("amountLabel", "acc_amount", 36, ink).At(0, 175).Size(760, 50).BestFit(20, 36),
-                    UI.Text("targettxt", "", 72, Color.FromHex("#FFC928")).At(0, 110).Size(760, 90).Outline(ink, 5).BestFit(28, 72),
+                    UI.Text("targettxt", "", 72, Color.FromHex("#FFC928")).At(0, 110).Size(760, 90).Outline(ink, 5).FitOneLine(28, 72),
                     Field("shuru_intput_1", "acc_first", "acc_hint", -40),
                     Field("shuru_intput_2", "acc_second", "acc_hint", -240),
                     new El("confirmBtn").At(0, -470).Size(520, 150)

@@ -31,7 +31,7 @@ static class MobileExchangeArt
         var a = AtlasManager.GetInstance();
         return UI.Sliced(name, a.Find("bar_bg")).At(x, y).Size(w, h).Raycast(false).Add(
                 UI.Node("Fill Area", UI.Sliced("Fill", a.Find("bar_fill_gold")).Raycast(false)).Stretch(5, 5, 5, 5),
-                UI.Text(textName, "", textSize, Color.White).Stretch(10, 0, 10, 0).Outline(Ink, 3).BestFit(16, textSize))
+                UI.Text(textName, "", textSize, Color.White).Stretch(10, 0, 10, 0).Outline(Ink, 3).FitOneLine(14, textSize))
             .Late(n =>
             {
                 var s = n.Add<Slider>();
@@ -128,8 +128,8 @@ static class MobileExchangeArt
             .With<Image>(i => { i.sprite = a.Find("btn_yellow"); i.type = ImageType.Sliced; }).With<Button>()
             .With<TweenEffects>(t => { t.showLoopTweenType = ShowLoopTweenType.ScaleLoop; t.clickTweenType = CLickTweenTypeQen.Scale; })
             .Add(Label("label", "exch_pay", 50, Color.White).Stretch(24, 70, 24, 16).Outline(Ink.WithAlpha(0.6f), 4),
-                UI.Text("qian1", "", 40, Color.White).Stretch(24, 22, 24, 96).Outline(Ink.WithAlpha(0.6f), 3).BestFit(18, 40),
-                UI.Text("qian2", "", 30, Color.FromHex("#7A4A9E")).At(0, 120).Size(400, 44).BestFit(16, 30));
+                UI.Text("qian1", "", 40, Color.White).Stretch(24, 22, 24, 96).Outline(Ink.WithAlpha(0.6f), 3).FitOneLine(18, 40),
+                UI.Text("qian2", "", 30, Color.FromHex("#7A4A9E")).At(0, 120).Size(400, 44).FitOneLine(16, 30));
     }
 
     public static El RedemptionScreen()

@@ -28,7 +28,8 @@ public sealed class MobileExchangeView : UIBase
     public Particles? tx_ps;
     public int selectedIndex = -1;
 
-    static readonly string[] Placeholders = { "txt142", "txt143", "txt10", "txt10", "txt102" };
+    // the two address lines have words of their own: street, then city
+    static readonly string[] Placeholders = { "txt142", "txt143", "txt10", "addr_city", "txt102" };
 
     static GameDataManager Data => GameDataManager.GetInstance();
     static Player_Data Player => Data.playerData;
@@ -136,6 +137,8 @@ public sealed class MobileExchangeView : UIBase
         var bar = node.FindDeep("jinduSlider" + i)?.Get<Slider>();
         bool full = progress >= goal;
         button?.Find("redPoint")?.SetActive(full);
+        // grey until it can be claimed, as the daily tasks' buttons are
+        if (button?.Get<Image>() is { } img) img.sprite = AtlasManager.GetInstance().Find(full ? "btn_green" : "btn_grey");
         if (touchTween && full) button?.Get<TweenEffects>()?.StopTween(true);
         if (!full) button?.Get<TweenEffects>()?.StopTween(false);
         if (bar != null) bar.value = full ? 1f : progress / goal;

@@ -64,6 +64,9 @@ public sealed class MobileExchangeView_1 : UIBase
         SoundManager.GetInstance().PlaySound(SoundConfig.Appear1);
     }
 
+    /// <summary>The picture of the credit being redeemed.</summary>
+    Sprite? ChosenCredit => Exchange.chosenIndex >= 0 && Exchange.chosenIndex < tuSprs.Length ? tuSprs[Exchange.chosenIndex] : null;
+
     public void SelectBtn(int index)
     {
         if (index < 0 || index >= tuSprs.Length) return;
@@ -108,7 +111,7 @@ public sealed class MobileExchangeView_1 : UIBase
                 if (timerText != null) timerText.text = "";
                 var tu1 = GetUIComponent<Image>("tu1") ?? node.FindDeep("tu1")?.Get<Image>();
                 if (tu1 != null && e.chosenIndex >= 0 && e.chosenIndex < tuSprs.Length) tu1.sprite = tuSprs[e.chosenIndex];
-                var price = Product?.price ?? "";
+                var price = LanguageManager.PriceText(Product);
                 SetText("qian1", price);
                 SetText("qian2", price);
                 bool paid = PaidMode;
@@ -131,7 +134,11 @@ public sealed class MobileExchangeView_1 : UIBase
                 timerOutPlane?.SetActive(false);
                 if (!paid && Player.videoNum >= e.firstVideoTarget)
                 {
-                    UIManager.GetInstance().ShowView<PaymentProcessView>(PaymentProcessView.ViewName, E_UI_Layer.Bottom, v => v.Init(3, PaymentProcessCallback1));
+                    UIManager.GetInstance().ShowView<PaymentProcessView>(PaymentProcessView.ViewName, E_UI_Layer.Bottom, v =>
+                    {
+                        v.SetTopUpCard(ChosenCredit);
+                        v.Init(3, PaymentProcessCallback1);
+                    });
                     ShowStatePanel(1);
                     return;
                 }
@@ -228,7 +235,11 @@ public sealed class MobileExchangeView_1 : UIBase
             Data.SaveData(Qen_Tag.MOBILE_EXCHANGE_FILE);
             // the paid state shows at once, so no pay button stays under the card screen
             Redraw();
-            Submitting(() => UIManager.GetInstance().ShowView<PaymentProcessView>(PaymentProcessView.ViewName, E_UI_Layer.Bottom, v => v.Init(3, PaymentProcessCallback)));
+            Submitting(() => UIManager.GetInstance().ShowView<PaymentProcessView>(PaymentProcessView.ViewName, E_UI_Layer.Bottom, v =>
+            {
+                v.SetTopUpCard(ChosenCredit);
+                v.Init(3, PaymentProcessCallback);
+            }));
         });
     }
 

@@ -111,8 +111,25 @@ public sealed class PaymentProcessView : UIBase
         for (int i = 0; i < satePanels.Length; i++) satePanels[i]?.SetActive(i == state);
     }
 
-    /// <summary>The Amazon line's card on the final screen.</summary>
-    public void SetMulImg() => SetCard("13");
+    /// <summary>The Amazon line's pictures: its card on the final screen and a gift card, not cash, on the speed-up offer.</summary>
+    public void SetMulImg()
+    {
+        SetCard("13");
+        if (Panel(0)?.Find("icon")?.Get<Image>() is { } icon) icon.sprite = AtlasManager.GetInstance().Find("icon_amazon");
+    }
+
+    /// <summary>
+    /// The top-up's own final screen: the phone credit it redeemed, with words of a top-up rather than of a cash-out.
+    /// </summary>
+    public void SetTopUpCard(Sprite? credit)
+    {
+        if (credit != null && GetUIComponent<Image>("state3_cardImg") is { } img) img.sprite = credit;
+        var panel = Panel(3);
+        panel?.FindDeep("title")?.Get<BoardLabel>()?.Set("pay_topup_title");
+        panel?.Find("body")?.Get<BoardLabel>()?.Set("exch_done");
+    }
+
+    Node? Panel(int state) => state >= 0 && state < satePanels.Length ? satePanels[state] : null;
 
     void SetCard(string sprite)
     {
@@ -225,7 +242,7 @@ public sealed class PaymentProcessView : UIBase
             new El(name).At(0, y).Size(520, 150).With<Image>(i => { i.sprite = a.Find(sprite); i.type = ImageType.Sliced; }).With<Button>().Add(
                 BoardLabel.Text("label", key, 52, Color.White).Stretch(30, 16, 30, 22).Outline(ink.WithAlpha(0.6f), 4).BestFit(24, 52));
         El Amount(string name, float y, int size, Color color) =>
-            UI.Text(name, "", size, color).At(0, y).Size(760, size * 1.4f).Outline(ink, 5).BestFit(24, size);
+            UI.Text(name, "", size, color).At(0, y).Size(760, size * 1.4f).Outline(ink, 5).FitOneLine(24, size);
         El Inner(float y, float h, params El[] children) =>
             UI.Sliced("box", a.Find("panel_inner")).At(0, y).Size(780, h).Raycast(false).Add(children);
 

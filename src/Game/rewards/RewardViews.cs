@@ -188,7 +188,7 @@ static class RewardPopupArt
         var a = AtlasManager.GetInstance();
         var gold = Color.FromHex("#FFC928");
         var amountText = UI.Text(money ? "qiantxt" : "numtxt", "", 104, gold).At(0, 20).Size(760, 150)
-            .Outline(Ink, 7).BestFit(48, 104).Raycast(false);
+            .Outline(Ink, 7).FitOneLine(40, 104).Raycast(false);
         var goal = money
             ? UI.Text("targetMoneytxt", "", 44, Ink).At(0, -92).Size(760, 64).BestFit(24, 44).Raycast(false)
             : UI.Image("fragmentNote", a.Find("icon_phone")).At(0, -92).Size(72, 72).Raycast(false);
@@ -217,7 +217,7 @@ static class RewardPopupArt
                     goal,
                     UI.Sliced("jinduSlider", a.Find("bar_bg")).At(0, -185).Size(720, 64).Raycast(false).Add(
                             UI.Node("Fill Area", UI.Sliced("Fill", a.Find("bar_fill_gold")).Raycast(false)).Stretch(5, 5, 5, 5),
-                            UI.Text("slidertxt", "", 38, Color.White).Stretch(12, 2, 12, 2).Outline(Ink, 4).BestFit(20, 38).Raycast(false))
+                            UI.Text("slidertxt", "", 38, Color.White).Stretch(12, 2, 12, 2).Outline(Ink, 4).FitOneLine(16, 38).Raycast(false))
                         .Late(n =>
                         {
                             var s = n.Add<Slider>();

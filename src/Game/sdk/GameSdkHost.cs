@@ -56,5 +56,6 @@ public sealed class GameSdkHost : ISdkGameHost
         var goods = ExcelManager.buy?.buydatas;
         if (goods == null || index < 0 || index >= goods.Length || goods[index] == null) return;
         goods[index].price = price;
+        goods[index].storePrice = true;
     }
 }

@@ -58,8 +58,8 @@ public class StatusBarTests
         s.CashMode(true);
         s.Player.amazonCash = 1.75f;
         Events.UpdateAsset.Send(0.5f, true, AssetsState.Amazon);
-        Assert.Equal("27,125.00", s.Amazon.txt!.text);
-        Assert.Equal(["27,125.00"], Watch(s, s.Amazon, 0.6f));
+        Assert.Equal("27,125", s.Amazon.txt!.text);
+        Assert.Equal(["27,125"], Watch(s, s.Amazon, 0.6f));
     }
 
     [Fact]

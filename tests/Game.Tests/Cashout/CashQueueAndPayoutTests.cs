@@ -180,6 +180,6 @@ public class CashQueueAndPayoutTests
         Assert.Equal("pay FinalCard L1", r.Dialogs.Last);
         Assert.Equal(line == "Amazon", r.Dialogs.Payments[^1].OwnFinalCard);
         r.Stage.DrawState(0);
-        Assert.Equal("txt49", r.Screen.Draws[^1].Badge);
+        Assert.Equal("txt74", r.Screen.Draws[^1].Badge);
     }
 }

@@ -84,7 +84,7 @@ public class CashStageDrawingTests
     }
 
     [Theory]
-    [InlineData(5, false, "txt49")]
+    [InlineData(5, false, "txt74")]     // finished in stage 5 (no paid mode): completed, not "processing"
     [InlineData(6, true, "txt74")]
     public void A_finished_item_keeps_its_mark_and_opens_no_dialog(int state, bool submitted, string badge)
     {

@@ -126,7 +126,7 @@ public class TextTableDataTests
             Assert.DoesNotContain("No text defined", LanguageManager.GetText("no_ads"));
         }
         lm.SetLanguage("ID");
-        Assert.Equal("Rp15,500.00", LanguageManager.MoneyText(1f));
+        Assert.Equal("Rp15,500", LanguageManager.MoneyText(1f));
         lm.SetLanguage("US");
         Assert.Equal("$1,234.50", LanguageManager.MoneyText(1234.5f));
     }

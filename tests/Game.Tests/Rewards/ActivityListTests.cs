@@ -48,7 +48,7 @@ public class ActivityListTests
     [InlineData(false, 3, false, "txt36")]
     [InlineData(false, 4, false, "txt45")]
     [InlineData(false, 5, false, "txt49")]
-    [InlineData(false, 5, true, "txt49")]
+    [InlineData(false, 5, true, "txt74")]      // finished without the paid last stage
     [InlineData(false, 6, false, "txt53")]
     [InlineData(false, 6, true, "txt74")]
     [InlineData(true, 1, false, null)]

@@ -60,6 +60,9 @@ public sealed class CashStageController
             ? goods[buyIndex]
             : new BuyData { price = "", goodID = "" };
 
+    // the price as the player's currency writes it; a good without a price stays without one
+    static string? PriceOf(BuyData good) => good.price == null ? null : LanguageManager.PriceText(good);
+
     /// <summary>The good of the purchase that passes stage <paramref name="state"/> (2 to 6).</summary>
     BuyData StageGood(Activity_2_ItemData item, int state)
     {
@@ -131,7 +134,8 @@ public sealed class CashStageController
         2 => "txt26",
         3 => "txt36",
         4 => "txt45",
-        5 => "txt49",
+        // a finished item reads "completed" whichever stage it finished in
+        5 => item.done ? "txt74" : "txt49",
         6 => item.done ? "txt74" : "txt53",
         _ => null,
     };
@@ -206,7 +210,7 @@ public sealed class CashStageController
                 };
                 dialogs.Payment(new PaymentRequest(PaymentPanel.Confirm, E_UI_Layer.Bottom, next)
                 {
-                    Price = good.price, ProductId = good.goodID, OwnFinalCard = line.OwnFinalCard,
+                    Price = PriceOf(good), ProductId = good.goodID, OwnFinalCard = line.OwnFinalCard,
                 });
             }
         }
@@ -295,7 +299,7 @@ public sealed class CashStageController
         var good = StageGood(item, 4);
         dialogs.Payment(new PaymentRequest(PaymentPanel.Confirm, E_UI_Layer.Bottom, () => WaitingCallback5(item))
         {
-            Price = good.price, ProductId = good.goodID, Message = Text("txt48"), OwnFinalCard = line.OwnFinalCard,
+            Price = PriceOf(good), ProductId = good.goodID, Message = Text("txt48"), OwnFinalCard = line.OwnFinalCard,
         });
     }
 
@@ -362,7 +366,7 @@ public sealed class CashStageController
         var good = StageGood(item, state);
         dialogs.Payment(new PaymentRequest(PaymentPanel.Offer, E_UI_Layer.Bottom, callback)
         {
-            Price = good.price, ProductId = good.goodID, Message = message, OwnFinalCard = line.OwnFinalCard,
+            Price = PriceOf(good), ProductId = good.goodID, Message = message, OwnFinalCard = line.OwnFinalCard,
         });
     }
 
@@ -371,7 +375,7 @@ public sealed class CashStageController
         var good = StageGood(item, 6);
         dialogs.Payment(new PaymentRequest(PaymentPanel.Discount, E_UI_Layer.Bottom, () => WaitingCallback9(item))
         {
-            Target = Money(Target(item)), Price = good.price, ProductId = good.goodID,
+            Target = Money(Target(item)), Price = PriceOf(good), ProductId = good.goodID,
             // before submitting the previous deadline may long be over: a countdown never starts below zero
             Seconds = Math.Max(0, item.endTime - Now()),
             OwnFinalCard = line.OwnFinalCard,

@@ -57,10 +57,10 @@ static class CashStageTemplate
             UI.Node("statePanel1",
                 Label("state1_txt2", "", 290, 44, Ink, 840, 90),
                 Bar("state1_jinduSlider1", 200, 760, 64, Color.FromHex("#54BB20")).Add(
-                    UI.Text("jindutxt", "", 36, Color.White).Stretch().Outline(Ink, 4).BestFit(18, 36)),
+                    UI.Text("jindutxt", "", 36, Color.White).Stretch().Outline(Ink, 4).FitOneLine(16, 36)),
                 Label("state1_txt3", "", 95, 44, Ink, 840, 90),
                 Bar("state1_jinduSlider2", 5, 760, 64, Color.FromHex("#2F9BF0")).Add(
-                    UI.Text("jindutxt", "", 36, Color.White).Stretch().Outline(Ink, 4).BestFit(18, 36)),
+                    UI.Text("jindutxt", "", 36, Color.White).Stretch().Outline(Ink, 4).FitOneLine(16, 36)),
                 Action("state1_btn1", "btn_green", "cash_btn_confirm", 0, -230, 580, 160)).Stretch(),
             VideoPanel(2, "cash_stage2_desc",
                 Bar("state2_jinduSlider", 170, 700, 36, Gold).Add(
@@ -98,11 +98,11 @@ static class CashStageTemplate
                         .Stretch(50, 18, 50, 24).Outline(Ink, 5).BestFit(24, 54)),
                 UI.Button("closeBtn", a.Find("btn_close")).At(450, 830).Size(110, 110),
                 card,
-                UI.Text("targettxt", "", 76, Gold).At(0, 360).Size(760, 96).Outline(Ink, 5).BestFit(30, 76),
+                UI.Text("targettxt", "", 76, Gold).At(0, 360).Size(760, 96).Outline(Ink, 5).FitOneLine(30, 76),
                 UI.Text("txt1", "", 50, Color.White).At(0, 272).Size(960, 72).Outline(Ink, 5).BestFit(24, 54),
                 Bar("jinduSlider", 175, 760, 56, Color.FromHex("#2F9BF0")).Add(
                     UI.Image("icon", a.Find("icon_video")).At(-430, 0).Size(80, 80).Raycast(false),
-                    UI.Text("count", "", 36, Color.White).Stretch().Outline(Ink, 4).BestFit(18, 36)),
+                    UI.Text("count", "", 36, Color.White).Stretch().Outline(Ink, 4).FitOneLine(16, 36)),
                 panels,
                 UI.Sliced("galleryBox", a.Find("panel_inner")).At(0, -795).Size(960, 290).Raycast(false).Add(WinnerGallery.Strip(0, 900)),
                 WinnerGallery.Enlarged()).Stretch().With<WinnerGallery>());

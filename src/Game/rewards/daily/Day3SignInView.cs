@@ -26,7 +26,8 @@ public sealed class Day3SignInView : UIBase
     public Particles? tx_ps;
     public int selectedIndex = -1;
 
-    static readonly string[] Placeholders = { "txt142", "txt143", "txt10", "txt10", "txt102" };
+    // the two address lines have words of their own: street, then city
+    static readonly string[] Placeholders = { "txt142", "txt143", "txt10", "addr_city", "txt102" };
     static readonly string[] Pictures = { "icon_phone", "phone_card_1", "phone_card_2", "phone_card_3" };
 
     static GameDataManager Data => GameDataManager.GetInstance();
@@ -85,6 +86,11 @@ public sealed class Day3SignInView : UIBase
                 bar1.value = percent / 100f;
                 if (bar1.node.ChildCount > 2 && bar1.node.GetChild(2).Get<Text>() is { } t) t.text = percent.ToString("0.00", inv) + "%";
             }
+            // the claim looks ready only when it is
+            bool ready = percent >= 100f;
+            if (GetUIComponent<Image>("state2_getBtn1") is { } claim)
+                claim.sprite = AtlasManager.GetInstance().Find(ready ? "btn_yellow" : "btn_grey");
+            node.FindDeep("state2_getBtn1")?.Get<TweenEffects>()?.StopTween(ready);
         }
         else
         {

@@ -39,9 +39,8 @@ public sealed class OnLineRewardView : UIBase
     public override void ShowView()
     {
         base.ShowView();
-        var inv = CultureInfo.InvariantCulture;
-        string amazon = LanguageManager.ExchangRate(Common.onlineAmazon).ToString("N2", inv);
-        string paypal = LanguageManager.ExchangRate(Common.onlinePaypal).ToString("N2", inv);
+        string amazon = LanguageManager.LocalNumber(LanguageManager.ExchangRate(Common.onlineAmazon));
+        string paypal = LanguageManager.LocalNumber(LanguageManager.ExchangRate(Common.onlinePaypal));
         DailyArt.SetText(this, "txt2", amazon);
         DailyArt.SetText(this, "txt3", paypal);
         DailyArt.SetText(this, "txt4", amazon);
@@ -169,7 +168,7 @@ public sealed class OnLineRewardView : UIBase
         El Prize(string name, string icon, string amount, float x, float y, bool money = false) =>
             UI.Sliced(name, a.Find("panel_inner")).At(x, y).Size(360, 300).Raycast(false).Add(
                 UI.Image("icon", a.Find(icon)).At(0, 50).Size(150, 150).Raycast(false),
-                UI.Text(amount, "", money ? 46 : 56, Color.FromHex("#E0661A")).At(0, -90).Size(330, 80).Outline(Color.White, 3).BestFit(20, money ? 46 : 56).Raycast(false));
+                UI.Text(amount, "", money ? 46 : 56, Color.FromHex("#E0661A")).At(0, -90).Size(330, 80).Outline(Color.White, 3).FitOneLine(18, money ? 46 : 56).Raycast(false));
         return DailyArt.Screen<OnLineRewardView>(ViewName, 900, 1120,
             DailyArt.Ribbon("online_title", 540),
             DailyArt.Close("closeBtn", 390, 540),
@@ -182,9 +181,9 @@ public sealed class OnLineRewardView : UIBase
                 DailyArt.Label("readyLabel", "online_ready", 42, ink).At(0, -170).Size(780, 70),
                 UI.Node("total",
                     UI.Image("amazonMini", a.Find("icon_amazon")).At(-300, 0).Size(60, 60).Raycast(false),
-                    UI.Text("txt4", "", 38, ink, TextAlign.MiddleLeft).At(-155, 0).Size(220, 60).BestFit(18, 38).Raycast(false),
+                    UI.Text("txt4", "", 38, ink, TextAlign.MiddleLeft).At(-155, 0).Size(220, 60).FitOneLine(14, 38).Raycast(false),
                     UI.Image("paypalMini", a.Find("icon_cash")).At(60, 0).Size(60, 60).Raycast(false),
-                    UI.Text("txt5", "", 38, ink, TextAlign.MiddleLeft).At(205, 0).Size(220, 60).BestFit(18, 38).Raycast(false))
+                    UI.Text("txt5", "", 38, ink, TextAlign.MiddleLeft).At(205, 0).Size(220, 60).FitOneLine(14, 38).Raycast(false))
                     .At(0, -250).Size(780, 70),
                 DailyArt.Btn("getBtn1", "btn_green", "reward_claim", 0, -400, 480, 140, 56, pulse: true)).Stretch(),
             UI.Node("state1").Stretch(),

@@ -217,7 +217,7 @@ public sealed class TreasureChestView : UIBase
                     UI.Image("img", a.Find("rays")).At(0, 10).Size(330, 330).Color(new Color(1f, 0.85f, 0.4f, 0.7f)).Raycast(false),
                     UI.Image("chest", a.Find("chest_closed")).At(0, 10).Size(240, 240).Raycast(false),
                     UI.Image("img1", a.Find("chest_open")).At(0, 30).Size(240, 240).Raycast(false),
-                    UI.Text("qian", "", 48, Color.FromHex("#FFE066")).At(0, -110).Size(280, 80).Outline(ink, 4).BestFit(20, 48).Raycast(false),
+                    UI.Text("qian", "", 48, Color.FromHex("#FFE066")).At(0, -110).Size(280, 80).Outline(ink, 4).FitOneLine(16, 48).Raycast(false),
                     UI.Image("dian", a.Find("icon_video")).At(120, 120).Size(84, 84).Raycast(false));
         return DailyArt.Screen<TreasureChestView>(ViewName, 900, 1180,
             DailyArt.Ribbon("chest_title", 570),
