@@ -62,6 +62,36 @@ public class StatusBarTests
         Assert.Equal(["27,125"], Watch(s, s.Amazon, 0.6f));
     }
 
+    public static TheoryData<string> Columns() => new(LanguageManager.LanguageCodes);
+
+    // the whole amount on one line inside its box, whatever the column's currency makes of it
+    static void FitsOnOneLine(Text t)
+    {
+        Assert.Equal(1, t.LineCount);
+        Assert.True(HeadlessMetrics.Width(t.text, t.ResolvedFontSize) <= t.node.Size.X + 0.01f,
+            $"\"{t.text}\" at {t.ResolvedFontSize} overruns its {t.node.Size.X} units");
+    }
+
+    [Theory]
+    [MemberData(nameof(Columns))]
+    public void Cash_counters_keep_a_large_balance_on_one_line_inside_their_bar(string lang)
+    {
+        using var s = new ShellHarness(lang);
+        s.CashMode(true);
+        // 900 dollars: 13,950,000 rupiah
+        s.Player.paypalCash = 900f;
+        s.Player.amazonCash = 900f;
+        Events.UpdateAsset.Send(0, false, AssetsState.PayPal);
+        Events.UpdateAsset.Send(0, false, AssetsState.Amazon);
+        FitsOnOneLine(s.PayPal.txt!);
+        FitsOnOneLine(s.Amazon.txt!);
+        // a roll ends on the amount with its symbol, longer still
+        s.Player.paypalCash += 0.5f;
+        Events.UpdateAsset.Send(0.5f, true, AssetsState.PayPal);
+        Watch(s, s.PayPal, 0.8f);
+        FitsOnOneLine(s.PayPal.txt!);
+    }
+
     [Fact]
     public void The_coin_counter_rolls_in_whole_numbers()
     {

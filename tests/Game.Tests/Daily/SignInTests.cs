@@ -110,12 +110,16 @@ public class SignInTests
         s.Common.signInStage = 1;
         s.Common.signInPercent = 99.99f;
         var v = Open(s);
+        // the claim looks ready only with a full bar
+        Assert.Equal("btn_grey", v.GetUIComponent<Image>("state2_getBtn1")!.sprite!.Name);
         s.Press(v, "state2_getBtn1");
         Assert.Contains(LanguageManager.GetText("no_money"), s.Toasts());
         Assert.False(s.Common.signInClaimed);
         Assert.Null(s.Popup<UIBase>(WaitSubmittingView.ViewName));
 
         s.Common.signInPercent = 100f;
+        v.UpdateDrawDay();
+        Assert.Equal("btn_yellow", v.GetUIComponent<Image>("state2_getBtn1")!.sprite!.Name);
         s.Press(v, "state2_getBtn1");
         Assert.True(s.Common.signInClaimed);
         s.Stage.Run(0.6f);

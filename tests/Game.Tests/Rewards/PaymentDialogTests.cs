@@ -187,10 +187,31 @@ public class PaymentDialogTests
         using var s = new DialogStage();
         var v = s.Open<PaymentProcessView>(Name, d => { d.SetMulImg(); d.Init(3, null); });
         Assert.Equal("13", v.GetUIComponent<Image>("state3_cardImg")!.sprite!.Name);
+        // the Amazon line's speed-up offer shows a gift card, not cash
+        Assert.Equal("icon_amazon", OfferIcon(v));
         s.Click(v, "closeBtn");
         s.Host.Step();
         var fresh = s.Open<PaymentProcessView>(Name, d => d.Init(3, null));
         Assert.NotSame(v, fresh);
         Assert.Equal("5", fresh.GetUIComponent<Image>("state3_cardImg")!.sprite!.Name);
+        Assert.Equal("icon_cash", OfferIcon(fresh));
+    }
+
+    static string OfferIcon(PaymentProcessView v) => v.satePanels[0]!.Find("icon")!.Get<Image>()!.sprite!.Name;
+
+    static string CardTitle(PaymentProcessView v) => v.satePanels[3]!.FindDeep("title")!.Get<BoardLabel>()!.key;
+
+    [Fact]
+    public void The_top_up_card_shows_the_credit_and_the_words_of_a_top_up_and_a_fresh_dialog_those_of_a_cash_out()
+    {
+        using var s = new DialogStage();
+        var credit = AtlasManager.GetInstance().Find("phone_card_3");
+        var v = s.Open<PaymentProcessView>(Name, d => { d.SetTopUpCard(credit); d.Init(3, null); });
+        Assert.Same(credit, v.GetUIComponent<Image>("state3_cardImg")!.sprite);
+        Assert.Equal(("pay_topup_title", "exch_done"), (CardTitle(v), v.satePanels[3]!.Find("body")!.Get<BoardLabel>()!.key));
+        s.Click(v, "closeBtn");
+        s.Host.Step();
+        var fresh = s.Open<PaymentProcessView>(Name, d => d.Init(3, null));
+        Assert.Equal("pay_card_title", CardTitle(fresh));
     }
 }

@@ -118,6 +118,33 @@ public class FragmentScreenTests
         Assert.Equal("142/150", TopupStage.Text(view, "jindutxt"));
     }
 
+    static string ClaimSprite(MobileExchangeView v, int item) => v.node.FindDeep("item" + item + "Btn")!.Get<Image>()!.sprite!.Name;
+
+    [Fact]
+    public void Claim_buttons_are_grey_until_their_item_is_ready_and_grey_again_once_claimed()
+    {
+        using var t = new TopupStage();
+        t.Player.videoNum = 20;
+        t.Player.mergeNum = 0;
+        var view = t.Fragments();
+        Assert.Equal("0/200", TopupStage.Text(view, "jindutxt2"));
+        Assert.Equal(("btn_green", "btn_grey", "btn_grey"), (ClaimSprite(view, 1), ClaimSprite(view, 2), ClaimSprite(view, 3)));
+        view.OnClickBUt("item1Btn");
+        t.Stage.Run(0.6f);
+        Assert.Equal("btn_grey", ClaimSprite(view, 1));
+    }
+
+    [Fact]
+    public void The_address_lines_have_five_different_placeholders()
+    {
+        using var t = new TopupStage();
+        var view = t.Fragments();
+        view.OnClickBUt("addressBtn");
+        var shown = view.fields.Select(f => ((Text)f!.placeholder!).text).ToList();
+        Assert.Equal(5, shown.Distinct().Count());
+        Assert.DoesNotContain(shown, p => p.Contains("No text defined"));
+    }
+
     public enum Route { Nothing, NotEnough, Form, Redemption }
 
     [Theory]
@@ -253,6 +280,9 @@ public class RedemptionTests
         var card = t.Ui.GetView<PaymentProcessView>(PaymentProcessView.ViewName);
         Assert.NotNull(card);
         Assert.Equal(3, card!.State);
+        // the top-up's own card: the credit chosen, in a top-up's words
+        Assert.Equal("phone_card_3", card.GetUIComponent<Image>("state3_cardImg")!.sprite!.Name);
+        Assert.Equal("pay_topup_title", card.satePanels[3]!.FindDeep("title")!.Get<BoardLabel>()!.key);
         card.OnClickBUt("ok1Btn");
         t.Stage.Run(0.6f);
         Assert.Equal(3, t.Exchange.state);
@@ -278,6 +308,20 @@ public class RedemptionTests
         Assert.Equal(1, t.Stage.Java.Calls.Count(c => c.Method == "doPay"));
         t.AfterWait();
         Assert.True(t.IsOpen(PaymentProcessView.ViewName));
+    }
+
+    [Theory]
+    [InlineData("US", "$2.99")]
+    [InlineData("TH", "฿104.65")]
+    [InlineData("JP", "¥449")]
+    public void The_paid_shortcut_shows_its_price_in_the_players_currency(string lang, string price)
+    {
+        using var t = Ready(paid: true);
+        LanguageManager.GetInstance().SetLanguage(lang);
+        t.Exchange.state = 1;
+        t.Exchange.endTime = t.Now + 600;
+        var view = t.Redemption();
+        Assert.Equal((price, price), (TopupStage.Text(view, "qian1"), TopupStage.Text(view, "qian2")));
     }
 
     [Fact]
