@@ -24,6 +24,10 @@ public sealed class EventSystem : IFrameModule
     int _clickCount;
 
     public Node? Hovered { get; private set; }
+    /// <summary>Numbers the presses: the one held now, or the last one (0 before the first).</summary>
+    public int PressSerial { get; private set; }
+    /// <summary>A press is held, from the frame it went down to the frame it ends, both included.</summary>
+    public bool PressActive => _pressActive;
     public IFocusable? Focused { get; private set; }
     public PointerEventData Pointer => _data;
 
@@ -83,6 +87,7 @@ public sealed class EventSystem : IFrameModule
     void Press(World world)
     {
         _pressActive = true;
+        PressSerial++;
         _data.pressPosition = _data.position;
         _data.pressTime = world.Time.unscaledTime;
         _data.eligibleForClick = true;

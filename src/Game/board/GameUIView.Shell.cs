@@ -337,8 +337,9 @@ public sealed partial class GameUIView
 
     protected override void Update()
     {
-        // J opens a free fragment pop-up; a J typed into a text field is text
-        if (world.Input.GetKeyDown(Key.J) && EventSystem.Current?.Focused is not InputField) OpenFragmentReward();
+        // J opens a free fragment pop-up in cash mode only (its claim leads into the top-up); a J typed into a
+        // text field is text
+        if (CashOn && world.Input.GetKeyDown(Key.J) && EventSystem.Current?.Focused is not InputField) OpenFragmentReward();
         WatchChestView();
     }
 

@@ -18,7 +18,9 @@ public class UIBase : Component, IInputFilter
     protected readonly Dictionary<string, List<Component>> uiComponents = new(StringComparer.Ordinal);
     protected Node? animRoot;
 
-    Tween? _exitTween;
+    Tween? _exitTween, _entryTween;
+    // the press that was held when the view last opened: it was aimed at whatever lay here before
+    int _pressAtOpen;
 
     /// <summary>Set by the view manager while the view is shown: a pointer that misses the view hits nothing below it.</summary>
     public bool BlocksInputBelow { get; set; }
@@ -26,8 +28,24 @@ public class UIBase : Component, IInputFilter
     /// <summary>True from the start of an animated hide until it completes or is cancelled by a new show.</summary>
     public bool IsHiding { get; private set; }
 
-    // a hiding view takes no input, so its buttons cannot be pressed twice during the exit animation
-    bool IInputFilter.ReceivesInput => !IsHiding;
+    /// <summary>True while the entry animation runs.</summary>
+    public bool IsEntering => _entryTween is { IsActive: true };
+
+    // a hiding view takes no input, so its buttons cannot be pressed twice during the exit animation; an entering
+    // one takes none either, and a press already held when the view opened never reaches it
+    bool IInputFilter.ReceivesInput => !IsHiding && !IsEntering && !HeldSinceOpen;
+
+    bool HeldSinceOpen
+    {
+        get
+        {
+            if (_pressAtOpen == 0) return false;
+            var es = EventSystem.Current;
+            if (es != null && es.PressActive && es.PressSerial == _pressAtOpen) return true;
+            _pressAtOpen = 0;
+            return false;
+        }
+    }
 
     public Node? AnimRoot { get => animRoot; set => animRoot = value; }
 
@@ -79,6 +97,8 @@ public class UIBase : Component, IInputFilter
     public virtual void ShowView()
     {
         CancelPendingHide();
+        var es = EventSystem.Current;
+        _pressAtOpen = es is { PressActive: true } ? es.PressSerial : 0;
         DT_AnimView(true, null);
     }
 
@@ -151,7 +171,8 @@ public class UIBase : Component, IInputFilter
                 return;
         }
         if (callback != null) t.OnComplete(callback);
-        if (!show) _exitTween = t;
+        if (show) _entryTween = t;
+        else _exitTween = t;
     }
 
     public void Print_UIComponentsDic()

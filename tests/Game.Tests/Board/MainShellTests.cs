@@ -273,10 +273,17 @@ public class MainShellTests
     }
 
     [Fact]
-    public void J_asks_for_a_free_fragment_pop_up_unless_a_text_field_has_the_keyboard()
+    public void J_asks_for_a_free_fragment_pop_up_in_cash_mode_unless_a_text_field_has_the_keyboard()
     {
         using var s = new ShellHarness();
+        int fragments = s.Player.fragments;
         s.Game.LogLines.Clear();
+        // outside the cash mode the key leaks nothing: no pop-up, no fragments, however often it is pressed
+        for (int i = 0; i < 5; i++) { s.Host.Press(Key.J); s.Host.RunFor(0.3f); }
+        Assert.False(Asked(s, "FragmentRewardView"));
+        Assert.Equal(fragments, s.Player.fragments);
+
+        s.CashMode(true);
         s.Host.Press(Key.J);
         Assert.True(Asked(s, "FragmentRewardView"));
         s.Host.RunFor(0.5f);

@@ -185,8 +185,8 @@ public class CashStageViewTests
         Assert.True(item.done);
         Assert.Contains("\"done\":true", File.ReadAllText(Path.Combine(sc.S.Stage.Save.Dir, sc.Line.FileName)));
 
-        // the turning card, then the same payment dialog shows the final card
-        sc.S.Stage.Run(WaitSubmittingView.CardSeconds + 0.3f);
+        // the turning card, then the same payment dialog shows the final card (and takes presses once it stands)
+        sc.S.Stage.Run(WaitSubmittingView.CardSeconds + 0.6f);
         Assert.Same(pay, sc.S.Ui.GetView<PaymentProcessView>(Ppv));
         Assert.Equal(3, pay.State);
         Assert.Equal(card, pay.GetUIComponent<Image>("state3_cardImg")!.sprite!.Name);
