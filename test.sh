@@ -47,26 +47,70 @@ if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
   else echo "test.sh: Xvfb did not start; window tests are skipped"; fi
 fi
 
+began=$SECONDS
 dotnet build FiveMerge.slnx -c Release -nologo -v q || { echo "0 passed, 1 failed"; exit 1; }
+echo "test.sh: built in $((SECONDS - began)) s; running the test projects side by side"
+
+# every project at once, each into its own log (one line per test); a line of progress every few seconds
+logs=$(mktemp -d)
+trap 'kill $(jobs -p) ${xvfb_pid:-} 2>/dev/null; rm -rf "$logs" "${ready:-}"' EXIT
+projects=(tests/*/*.csproj); runs=()
+for proj in "${projects[@]}"; do
+  name=$(basename "$proj" .csproj)
+  ( dotnet test "$proj" -c Release --no-build -nologo --logger "console;verbosity=normal" >"$logs/$name.log" 2>&1
+    echo $? >"$logs/$name.rc" ) &
+  runs+=($!)
+done
+
+count() { grep -cE "^  $1 " "$2" 2>/dev/null || true; }
+started=$SECONDS; said=$SECONDS
+touch "$logs/failures.shown"
+while :; do
+  running=0; done_tests=0; failing=0; state=()
+  for proj in "${projects[@]}"; do
+    name=$(basename "$proj" .csproj); log="$logs/$name.log"
+    p=$(count Passed "$log"); f=$(count Failed "$log")
+    done_tests=$((done_tests + p + f)); failing=$((failing + f))
+    if [ -e "$logs/$name.rc" ]; then state+=("$name done"); else running=1; state+=("$name $((p + f))"); fi
+  done
+  # a failure is named as soon as it happens; its details follow at the end
+  grep -hE '^  Failed ' "$logs"/*.log 2>/dev/null | sort >"$logs/failures.now"
+  comm -13 "$logs/failures.shown" "$logs/failures.now" | sed 's/^  /test.sh: /'
+  mv "$logs/failures.now" "$logs/failures.shown"
+  [ "$running" -eq 1 ] || break
+  if [ $((SECONDS - said)) -ge 5 ]; then
+    said=$SECONDS
+    echo "test.sh: $((SECONDS - started)) s: $done_tests tests run, $failing failed ($(IFS=,; echo "${state[*]}" | sed 's/,/, /g'))"
+  fi
+  sleep 1
+done
+wait "${runs[@]}"
 
 passed=0; failed=0; skipped=0; status=0
-for proj in tests/*/*.csproj; do
-  out=$(mktemp)
-  dotnet test "$proj" -c Release --no-build -nologo 2>&1 | tee "$out"
-  [ "${PIPESTATUS[0]}" -eq 0 ] || status=1
-  line=$(grep -E '(Passed|Failed)! +- +Failed: ' "$out" | tail -n 1)
-  if [ -n "$line" ]; then
-    f=$(sed -E 's/.*Failed: +([0-9]+).*/\1/' <<<"$line")
-    p=$(sed -E 's/.*Passed: +([0-9]+).*/\1/' <<<"$line")
-    s=$(sed -E 's/.*Skipped: +([0-9]+).*/\1/' <<<"$line")
+for proj in "${projects[@]}"; do
+  name=$(basename "$proj" .csproj); out="$logs/$name.log"
+  [ "$(cat "$logs/$name.rc" 2>/dev/null)" = 0 ] || status=1
+  # the details of each failure: from its line to the next test's
+  awk '/^  Failed /{show=1} /^  (Passed|Skipped) /{show=0} show' "$out"
+  grep -E '^The active test run was aborted' "$out"
+  if grep -qE '^Total tests: [0-9]+' "$out"; then
+    p=$(grep -E '^ +Passed: +[0-9]+' "$out" | tail -n 1 | grep -oE '[0-9]+'); p=${p:-0}
+    f=$(grep -E '^ +Failed: +[0-9]+' "$out" | tail -n 1 | grep -oE '[0-9]+'); f=${f:-0}
+    s=$(grep -E '^ +Skipped: +[0-9]+' "$out" | tail -n 1 | grep -oE '[0-9]+'); s=${s:-0}
     passed=$((passed + p)); failed=$((failed + f)); skipped=$((skipped + s))
+    echo "test.sh: $name: $p passed, $f failed, $s skipped"
     # a crashed test host reports the tests it finished as passed: the run itself counts as a failure
     if grep -q "Test Run Aborted" "$out"; then failed=$((failed + 1)); status=1; fi
+  elif grep -q "Test Run Aborted" "$out"; then
+    failed=$((failed + 1)); status=1
+    passed=$((passed + $(count Passed "$out"))); failed=$((failed + $(count Failed "$out")))
+    echo "test.sh: $name: the test host stopped early"; tail -n 20 "$out"
   elif ! grep -q "No test is available" "$out"; then
     status=1; failed=$((failed + 1))
+    echo "test.sh: $name: no result"; tail -n 20 "$out"
   fi
-  rm -f "$out"
 done
+echo "test.sh: tests took $((SECONDS - started)) s, $((SECONDS - began)) s with the build"
 
 if [ "$skipped" -gt 0 ]; then
   echo "$passed passed, $failed failed, $skipped skipped"

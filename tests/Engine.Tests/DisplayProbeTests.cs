@@ -26,6 +26,24 @@ public class DisplayProbeTests
         if (!string.IsNullOrEmpty(display)) Assert.Null(WindowHost.DisplayProblem());
     }
 
+    [WindowFact]
+    public void The_display_check_holds_when_many_threads_ask_at_once()
+    {
+        // one library, as the process shares it: each check closes the connection the previous one held
+        var library = new RaylibWindowLibrary();
+        var problems = new System.Collections.Concurrent.ConcurrentBag<string>();
+        using var start = new Barrier(8);
+        var threads = Enumerable.Range(0, 8).Select(_ => new Thread(() =>
+        {
+            start.SignalAndWait();
+            for (int i = 0; i < 25; i++)
+                if (library.Check() is { } p) problems.Add(p);
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        Assert.Empty(problems);
+    }
+
     [Theory]
     [InlineData(null, "wayland-0", "no X display (DISPLAY is unset)")] // the window library draws through X11 only
     [InlineData(":9871", null, "missing system library libGL.so.1 (install the packages libgl1 and libgl1-mesa-dri)")]

@@ -9,8 +9,16 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (WindowHost.DisplayProblem() is { } problem) Skip = "window test skipped: " + problem;
+        if (DisplayCheck.Problem is { } problem) Skip = "window test skipped: " + problem;
     }
+}
+
+/// <summary>The display is asked about once per process, however many window tests discovery builds at once.</summary>
+static class DisplayCheck
+{
+    static readonly Lazy<string?> Found = new(WindowHost.DisplayProblem, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    public static string? Problem => Found.Value;
 }
 
 /// <summary>A table of window cases; skipped cleanly without a display, like <see cref="WindowFactAttribute"/>.</summary>
@@ -18,7 +26,7 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute()
     {
-        if (WindowHost.DisplayProblem() is { } problem) Skip = "window test skipped: " + problem;
+        if (DisplayCheck.Problem is { } problem) Skip = "window test skipped: " + problem;
     }
 }
 

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace FiveMerge.Engine;
 
 /// <summary>
@@ -6,17 +8,19 @@ namespace FiveMerge.Engine;
 /// </summary>
 public static class Resources
 {
-    static readonly Dictionary<string, Func<Node>> Templates = new(StringComparer.Ordinal);
-    static readonly Dictionary<string, Func<object?>> Assets = new(StringComparer.Ordinal);
-    static readonly Dictionary<string, object?> AssetCache = new(StringComparer.Ordinal);
+    // one registry for the process, read by every world and by worker threads (several games run side by side
+    // in a test run, each registering and loading as it starts): concurrent maps, never a torn read
+    static readonly ConcurrentDictionary<string, Func<Node>> Templates = new(StringComparer.Ordinal);
+    static readonly ConcurrentDictionary<string, Func<object?>> Assets = new(StringComparer.Ordinal);
+    static readonly ConcurrentDictionary<string, object?> AssetCache = new(StringComparer.Ordinal);
 
     public static void RegisterTemplate(string path, Func<Node> builder) => Templates[path] = builder;
     public static bool HasTemplate(string path) => Templates.ContainsKey(path);
-    public static bool UnregisterTemplate(string path) => Templates.Remove(path);
+    public static bool UnregisterTemplate(string path) => Templates.TryRemove(path, out _);
     public static bool TryGetTemplate(string path, out Func<Node> builder) => Templates.TryGetValue(path, out builder!);
     public static IEnumerable<string> TemplatePaths => Templates.Keys;
 
-    public static void RegisterAsset(string path, Func<object?> loader) { Assets[path] = loader; AssetCache.Remove(path); }
+    public static void RegisterAsset(string path, Func<object?> loader) { Assets[path] = loader; AssetCache.TryRemove(path, out _); }
 
     /// <summary>An asset by path: first a registered one, else null.</summary>
     public static T? Load<T>(string path) where T : class

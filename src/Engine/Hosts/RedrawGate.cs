@@ -87,6 +87,11 @@ public sealed class RedrawGate
     public float Heartbeat = 0.5f;
     /// <summary>Off draws every frame (for comparison with a program that always draws).</summary>
     public bool OnDemand = true;
+    /// <summary>
+    /// On draws only the frames asked for (a screenshot's): a scripted run that looks at one frame need not draw
+    /// the hundreds before it. The world still steps and builds its draw list every frame.
+    /// </summary>
+    public bool OnlyWhenAsked;
 
     public int FramesDrawn { get; private set; }
     /// <summary>True for a frame drawn only for the heartbeat: the screen has been still for a whole beat.</summary>
@@ -112,6 +117,7 @@ public sealed class RedrawGate
     public bool ShouldDraw(ulong fingerprint, bool inputOrResize, float dt, bool force = false)
     {
         _sinceDrawn += dt;
+        if (OnlyWhenAsked && !force) { FramesSkipped++; return false; }
         bool changed = !OnDemand || force || !_any || fingerprint != _shown || inputOrResize;
         bool draw = changed || _sinceDrawn >= Heartbeat - 1e-4;
         Resting = draw && !changed;

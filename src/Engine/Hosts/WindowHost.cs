@@ -76,6 +76,7 @@ public sealed class WindowHost : IDisposable
     /// Runs frames until the window closes, or for a number of frames, or until <paramref name="until"/> says so
     /// after a frame; can save a screenshot after the last counted frame. Returns why the screenshot could not
     /// be saved, or null. Frames whose picture would not change are stepped but not drawn (see <see cref="Redraw"/>).
+    /// A run with a frame count is scripted: each frame steps 1/60 s of game time and follows the last at once.
     /// </summary>
     public string? Run(int maxFrames = -1, string? screenshotPath = null, Action<int>? afterFrame = null, Func<bool>? until = null)
     {
@@ -119,6 +120,8 @@ public sealed class WindowHost : IDisposable
                     if (screenshotPath != null) problem = Screenshot(screenshotPath);
                     break;
                 }
+                // a scripted run steps a fixed time per frame, so it need not wait for the clock
+                if (maxFrames >= 0) continue;
                 // hold the frame rate: sleep to the next frame's start, never catching up in bursts
                 next = Math.Max(next + period, clock.Elapsed.TotalSeconds - period);
                 double wait = next - clock.Elapsed.TotalSeconds;

@@ -27,10 +27,17 @@ public sealed class RaylibWindowLibrary : IWindowLibrary
     // resets when its last client leaves, and a window opened during that reset brings the process down
     IntPtr _heldDisplay;
 
+    // the probe's connections are opened and closed from whichever thread asks (test discovery asks from several
+    // at once): one at a time, or two threads close the same held connection
+    static readonly object XLock = new();
+
     /// <summary>The OpenGL libraries looked for, any one will do (tests name one that is not there).</summary>
     internal string[] GlLibraries = { "libGL.so.1", "libGLX.so.0" };
 
-    public string? Check() => Probe(hold: true);
+    public string? Check()
+    {
+        lock (XLock) return Probe(hold: true);
+    }
 
     string? Probe(bool hold)
     {
@@ -68,15 +75,18 @@ public sealed class RaylibWindowLibrary : IWindowLibrary
 
     public bool OpenWindow(int width, int height, string title)
     {
-        if (Probe(hold: true) != null) return false;
-        try
+        lock (XLock)
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(WindowHost.WindowFlags);
-            Raylib.InitWindow(width, height, title);
-            return Raylib.IsWindowReady();
+            if (Probe(hold: true) != null) return false;
+            try
+            {
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                Raylib.SetConfigFlags(WindowHost.WindowFlags);
+                Raylib.InitWindow(width, height, title);
+                return Raylib.IsWindowReady();
+            }
+            finally { Release(); }
         }
-        finally { Release(); }
     }
 
     public bool OpenAudio()

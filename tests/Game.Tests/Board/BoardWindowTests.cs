@@ -29,9 +29,10 @@ public class BoardWindowTests
             host.World.Time.timeScale = 6f;
             GameBoot.Start(host.World);
             var ui = () => UIManager.GetInstance();
-            bool resumed = false, dragged = false, merged = false;
+            bool resumed = false, dragged = false, merged = false, shotTaken = false;
             int settledAt = -1;
-            host.Run(maxFrames: 420, screenshotPath: null, afterFrame: f =>
+            // a generous budget of game time, ended by the shot: the steps are counted in frames, never in wall time
+            host.Run(maxFrames: 60 * 60, screenshotPath: null, afterFrame: f =>
             {
                 var view = ui().GetView<GameUIView>("GameUIView");
                 var dialog = ui().GetView<ContinueView>("ContinueView");
@@ -54,8 +55,8 @@ public class BoardWindowTests
                     merged = true;
                     settledAt = f;
                 }
-                if (merged && f == settledAt + 30) WindowHost.Screenshot(shot);
-            });
+                if (merged && f == settledAt + 30) { WindowHost.Screenshot(shot); shotTaken = true; }
+            }, until: () => shotTaken);
             Assert.True(merged, $"no merge: resumed {resumed}, dragged {dragged}");
             var board = ui().GetView<GameUIView>("GameUIView")!;
             Assert.Equal(20, GameDataManager.GetInstance().playerData.score);

@@ -3,6 +3,8 @@ using Xunit;
 
 namespace FiveMerge.Game.Tests.Framework;
 
+// registers templates and assets in the process-wide registry every game reads: alone
+[Collection("Process")]
 public class ResourceServiceTests
 {
     sealed class Marker : Component { }

@@ -361,43 +361,6 @@ public class UIManagerTests
         Assert.Equal(60f * w / hgt, byHeight.SizeDelta.X, 3);
     }
 
-    sealed class FakeBurst : Component, IFlyInAsset
-    {
-        public static readonly List<string> Calls = new();
-        public void Init(AssetsState state, Action? onDone) { Calls.Add("burst:" + state); onDone?.Invoke(); }
-        public void Init(AssetsState state, Node target, Action? onDone) { Calls.Add($"burst:{state}->{target.name}"); onDone?.Invoke(); }
-    }
-
-    [Fact]
-    public void Fly_in_bursts_open_on_the_system_layer_and_none_makes_nothing()
-    {
-        using var h = new UIHarness();
-        const string path = "UICommon/FlyInAsset";
-        _ = h.Ui; // the game's own templates register with the first manager
-        Resources.TryGetTemplate(path, out var shipped);
-        try
-        {
-            Resources.RegisterTemplate(path, () => UI.Node("burst").With<FakeBurst>().Create());
-            FakeBurst.Calls.Clear();
-            int done = 0;
-            h.Ui.AllFlyInAsset(AssetsState.None, () => done++);
-            h.Ui.AllFlyInAsset(AssetsState.None, new Node("icon"), () => done++);
-            Assert.Equal(0, done);
-            Assert.Empty(FakeBurst.Calls);
-            Assert.Equal(0, h.Ui.System!.ChildCount);
-
-            h.Ui.AllFlyInAsset(AssetsState.PayPal, () => done++);
-            h.Ui.AllFlyInAsset(AssetsState.Gem, new Node("coinIcon"), () => done++);
-            Assert.Equal(new[] { "burst:PayPal", "burst:Gem->coinIcon" }, FakeBurst.Calls);
-            Assert.Equal(2, done);
-            Assert.Equal(2, h.Ui.System.ChildCount);
-        }
-        finally
-        {
-            if (shipped != null) Resources.RegisterTemplate(path, shipped);
-        }
-    }
-
     [Theory]
     [InlineData(ViewShowDG.Left, -1, 0, -1080f, 0f)]
     [InlineData(ViewShowDG.Right, 1, 0, 1080f, 0f)]
@@ -436,5 +399,47 @@ public class UIManagerTests
         Assert.True(peak > 1.01f, "peak " + peak);
         Assert.Equal(Vector2.One, root.LocalScale);
         Assert.Equal(new Vector2(5, 7), root.AnchoredPosition);
+    }
+}
+
+// swaps the shipped fly-in template, which every game of the process builds its bursts from: alone
+[Collection("Process")]
+public class FlyInTemplateSwapTests
+{
+    sealed class FakeBurst : Component, IFlyInAsset
+    {
+        public static readonly List<string> Calls = new();
+        public void Init(AssetsState state, Action? onDone) { Calls.Add("burst:" + state); onDone?.Invoke(); }
+        public void Init(AssetsState state, Node target, Action? onDone) { Calls.Add($"burst:{state}->{target.name}"); onDone?.Invoke(); }
+    }
+
+    [Fact]
+    public void Fly_in_bursts_open_on_the_system_layer_and_none_makes_nothing()
+    {
+        using var h = new UIHarness();
+        const string path = "UICommon/FlyInAsset";
+        _ = h.Ui; // the game's own templates register with the first manager
+        Resources.TryGetTemplate(path, out var shipped);
+        try
+        {
+            Resources.RegisterTemplate(path, () => UI.Node("burst").With<FakeBurst>().Create());
+            FakeBurst.Calls.Clear();
+            int done = 0;
+            h.Ui.AllFlyInAsset(AssetsState.None, () => done++);
+            h.Ui.AllFlyInAsset(AssetsState.None, new Node("icon"), () => done++);
+            Assert.Equal(0, done);
+            Assert.Empty(FakeBurst.Calls);
+            Assert.Equal(0, h.Ui.System!.ChildCount);
+
+            h.Ui.AllFlyInAsset(AssetsState.PayPal, () => done++);
+            h.Ui.AllFlyInAsset(AssetsState.Gem, new Node("coinIcon"), () => done++);
+            Assert.Equal(new[] { "burst:PayPal", "burst:Gem->coinIcon" }, FakeBurst.Calls);
+            Assert.Equal(2, done);
+            Assert.Equal(2, h.Ui.System.ChildCount);
+        }
+        finally
+        {
+            if (shipped != null) Resources.RegisterTemplate(path, shipped);
+        }
     }
 }

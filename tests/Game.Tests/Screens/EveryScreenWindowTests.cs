@@ -72,6 +72,8 @@ public class EveryScreenWindowTests
 
             using var host = new WindowHost("FiveMerge screens", 540, 960);
             Assert.True(host.Open(), "window did not open");
+            // only the shot is drawn: the frames before it change nothing a player would see in it
+            host.Redraw.OnlyWhenAsked = true;
             var stage = new ScreenStage { Host = host, DataDir = data };
             if (entry.Boot != null) entry.Boot(host.World);
             else GameBoot.Start(host.World);
