@@ -185,6 +185,7 @@ public static class WindowBench
     static int RunGame(string listPath, string output, double rest)
     {
         // a fresh save for each run: the measured start sees the first-start main screen, as the priming one did
+        StartupTrace.Mark("bench child entered");
         var data = Path.Combine(Path.GetDirectoryName(output)!, Path.GetFileNameWithoutExtension(output) + "-data");
         if (GameBoot.ApplyOptions(new LaunchOptions { DataDir = data }) is { } problem) { Console.Error.WriteLine(problem); return 1; }
         AssetWarmup.Start(Path.Combine(Path.GetDirectoryName(output)!, "cache")); // as the game does, with a cache of its own

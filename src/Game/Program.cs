@@ -73,6 +73,7 @@ public static class Program
         if (o.Error != null) { err.WriteLine("FiveMerge: " + o.Error); err.WriteLine(LaunchOptions.Usage); return 2; }
         if (o.Help) { Console.WriteLine(LaunchOptions.Usage); return 0; }
 
+        StartupTrace.Mark("main entered");
         Log.NoticePrefix = "FiveMerge: ";
         // before the window and before any save: a broken build must not write first-run records
         if (ExcelManager.Load() is { Count: > 0 } broken)
@@ -80,6 +81,7 @@ public static class Program
             err.WriteLine("FiveMerge: " + ExcelManager.ProblemLine(broken));
             return 1;
         }
+        StartupTrace.Mark("configuration checked");
         if (WindowHost.DisplayProblem() is { } problem)
         {
             err.WriteLine("FiveMerge: " + problem + "; run it on a desktop or under Xvfb.");
@@ -93,7 +95,9 @@ public static class Program
 
         // while the window opens; not in a process that opens windows one after another (test runs), whose other
         // tests would share the processor with the workers and the user's cache with the game
+        StartupTrace.Mark("display checked, data folder ready");
         if (!WindowHost.KeepWindowOpen) AssetWarmup.Start(SpriteCache.DefaultFolder());
+        StartupTrace.Mark("workers started");
         using var host = new WindowHost("FiveMerge");
         if (!host.Open())
         {
@@ -108,6 +112,7 @@ public static class Program
             MardoDemo.SdkDemoBoot.Start(host.World);
         }
         else GameBoot.StartWindowed(host);
+        StartupTrace.Mark("game registered");
         var shotProblem = host.Run(o.Frames, o.Screenshot);
         SpriteCache.Flush();
         if (shotProblem != null)

@@ -47,10 +47,12 @@ public sealed class WindowHost : IDisposable
         else
         {
             if (!Library.OpenWindow(_width, _height, _title)) return false;
+            StartupTrace.Mark("window opened");
             Raylib.SetExitKey(KeyboardKey.Null);
             // the run loop holds the frame rate itself: it also runs the frames it does not draw
             _audioReady = Library.OpenAudio();
             if (!_audioReady) Log.Notice("no audio device: the game runs silent", level: LogLevel.Warning);
+            StartupTrace.Mark("audio device opened");
             _nativeOpen = true;
         }
         _open = true;
@@ -89,7 +91,7 @@ public sealed class WindowHost : IDisposable
         try
         {
             // the backdrop at once, before the first frame's work (which builds the first screen)
-            if (FirstShownAt == null) { Present(); FirstShownAt = DateTime.Now; }
+            if (FirstShownAt == null) { Present(); FirstShownAt = DateTime.Now; StartupTrace.Mark("first frame presented (the backdrop)"); }
             while (!Raylib.WindowShouldClose() && !App.QuitRequested)
             {
                 double now = clock.Elapsed.TotalSeconds;
@@ -101,15 +103,20 @@ public sealed class WindowHost : IDisposable
                 previous = now;
                 ReadInput();
                 bool poked = Redraw.InputArrived(World.Input) || Raylib.IsWindowResized();
+                double stepAt = StartupTrace.Enabled ? clock.Elapsed.TotalMilliseconds : 0;
                 World.Frame(dt);
                 _audio?.Update();
+                double drawAt = StartupTrace.Enabled ? clock.Elapsed.TotalMilliseconds : 0;
                 bool lastCounted = maxFrames >= 0 && frames + 1 >= maxFrames;
-                if (Redraw.ShouldDraw(Fingerprint(), poked, dt, force: lastCounted && screenshotPath != null)) Present();
+                bool shown = Redraw.ShouldDraw(Fingerprint(), poked, dt, force: lastCounted && screenshotPath != null);
+                if (shown) Present();
                 else
                 {
                     _lastFrameShown = false;
                     Raylib.PollInputEvents(); // a drawn frame polls as it swaps
                 }
+                if (StartupTrace.Enabled)
+                    StartupTrace.Frame(frames + 1, drawAt - stepAt, clock.Elapsed.TotalMilliseconds - drawAt, shown);
                 if (Redraw.Resting) ReturnMemory();
                 frames++;
                 afterFrame?.Invoke(frames);
