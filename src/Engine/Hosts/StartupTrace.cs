@@ -14,11 +14,15 @@ public static class StartupTrace
     /// <summary>Frames traced after the first presented one.</summary>
     public const int Frames = 900;
 
-    static readonly object Gate = new();
+    // one trace per process: it follows the process, not a game
+    sealed class State
+    {
+        public double LastMark = -1;
+        public long LastJitCount;
+        public TimeSpan LastJitTime;
+    }
+    static readonly State S = new();
     static readonly DateTime ProcessStart = Enabled ? Process.GetCurrentProcess().StartTime : default;
-    static double _lastMark = -1;
-    static long _lastJitCount;
-    static TimeSpan _lastJitTime;
 
     static double Now() => (DateTime.Now - ProcessStart).TotalMilliseconds;
 
@@ -26,11 +30,11 @@ public static class StartupTrace
     public static void Mark(string step)
     {
         if (!Enabled) return;
-        lock (Gate)
+        lock (S)
         {
             double now = Now();
-            double took = _lastMark < 0 ? now : now - _lastMark;
-            _lastMark = now;
+            double took = S.LastMark < 0 ? now : now - S.LastMark;
+            S.LastMark = now;
             Write($"{now,8:0.0} ms  {took,7:0.0} ms  {step}");
         }
     }
@@ -46,8 +50,8 @@ public static class StartupTrace
     {
         long jit = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         var jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
-        Console.Error.WriteLine($"startup {line}  [main thread compiled {jit - _lastJitCount} methods in {(jitTime - _lastJitTime).TotalMilliseconds:0.0} ms; gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}]");
-        _lastJitCount = jit;
-        _lastJitTime = jitTime;
+        Console.Error.WriteLine($"startup {line}  [main thread compiled {jit - S.LastJitCount} methods in {(jitTime - S.LastJitTime).TotalMilliseconds:0.0} ms; gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}]");
+        S.LastJitCount = jit;
+        S.LastJitTime = jitTime;
     }
 }
