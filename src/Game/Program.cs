@@ -75,35 +75,41 @@ public static class Program
 
         StartupTrace.Mark("main entered");
         Log.NoticePrefix = "FiveMerge: ";
-        // before the window and before any save: a broken build must not write first-run records
-        if (ExcelManager.Load() is { Count: > 0 } broken)
+        // checked on workers while the window opens, and always before the data folder is touched: a broken
+        // build must not write first-run records. A process that opens windows one after another (test runs)
+        // waits for it first, so a broken configuration opens no window there.
+        var configuration = ExcelManager.CheckAsync();
+        string? broken = null;
+        bool Broken()
         {
-            err.WriteLine("FiveMerge: " + ExcelManager.ProblemLine(broken));
+            if (configuration.GetAwaiter().GetResult() is { Count: > 0 } problems) broken = ExcelManager.ProblemLine(problems);
+            return broken != null;
+        }
+        int Stop(string line)
+        {
+            err.WriteLine("FiveMerge: " + line);
             return 1;
         }
-        StartupTrace.Mark("configuration checked");
+        if (WindowHost.KeepWindowOpen && Broken()) return Stop(broken!);
         if (WindowHost.DisplayProblem() is { } problem)
-        {
-            err.WriteLine("FiveMerge: " + problem + "; run it on a desktop or under Xvfb.");
-            return 1;
-        }
+            return Stop(Broken() ? broken! : problem + "; run it on a desktop or under Xvfb.");
+        StartupTrace.Mark("display checked");
+
+        // while the window opens; not in a process that opens windows one after another (test runs), whose other
+        // tests would share the processor with the workers and the user's cache with the game
+        if (!WindowHost.KeepWindowOpen) AssetWarmup.Start(SpriteCache.DefaultFolder());
+        StartupTrace.Mark("workers started");
+        using var host = new WindowHost("FiveMerge");
+        // the audio device opens (and says when there is none) only once the configuration has passed
+        bool opened = host.Open(proceed: () => !Broken());
+        if (Broken()) return Stop(broken!);
+        StartupTrace.Mark("configuration checked");
+        if (!opened) return Stop("could not open a window on this display.");
 
         // an unusable save folder does not stop the game: it runs in memory and saves nothing
         if (GameBoot.ApplyOptions(o) is { } folderProblem)
             Log.Notice($"the data folder {AppPaths.PersistentDataPath} cannot be used ({folderProblem}); the game runs on without saving",
                 key: "data folder " + AppPaths.PersistentDataPath);
-
-        // while the window opens; not in a process that opens windows one after another (test runs), whose other
-        // tests would share the processor with the workers and the user's cache with the game
-        StartupTrace.Mark("display checked, data folder ready");
-        if (!WindowHost.KeepWindowOpen) AssetWarmup.Start(SpriteCache.DefaultFolder());
-        StartupTrace.Mark("workers started");
-        using var host = new WindowHost("FiveMerge");
-        if (!host.Open())
-        {
-            err.WriteLine("FiveMerge: could not open a window on this display.");
-            return 1;
-        }
         Log.Echo = Environment.GetEnvironmentVariable("FIVEMERGE_LOG") == "1";
         if (o.SdkDemo)
         {

@@ -37,10 +37,18 @@ public sealed class WindowHost : IDisposable
     public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
 
     /// <summary>Opens the window; false when no window could be made.</summary>
-    public bool Open()
+    public bool Open() => Open(null);
+
+    /// <summary>
+    /// Opens the window; <paramref name="proceed"/>, when given, runs once the native window stands and before
+    /// the audio device opens: false stops there (the window closes with the host). False when no window could
+    /// be made or the opening was stopped.
+    /// </summary>
+    public bool Open(Func<bool>? proceed)
     {
         if (_nativeOpen)
         {
+            if (proceed != null && !proceed()) return false;
             Raylib.SetWindowTitle(_title);
             Raylib.SetWindowSize(_width, _height);
         }
@@ -48,6 +56,11 @@ public sealed class WindowHost : IDisposable
         {
             if (!Library.OpenWindow(_width, _height, _title)) return false;
             StartupTrace.Mark("window opened");
+            if (proceed != null && !proceed())
+            {
+                _nativeOpen = _open = true; // closed by Dispose
+                return false;
+            }
             Raylib.SetExitKey(KeyboardKey.Null);
             // the run loop holds the frame rate itself: it also runs the frames it does not draw
             _audioReady = Library.OpenAudio();
@@ -106,6 +119,7 @@ public sealed class WindowHost : IDisposable
                 double stepAt = StartupTrace.Enabled ? clock.Elapsed.TotalMilliseconds : 0;
                 World.Frame(dt);
                 _audio?.Update();
+                Renderer!.Fonts.PrepareAhead();
                 double drawAt = StartupTrace.Enabled ? clock.Elapsed.TotalMilliseconds : 0;
                 bool lastCounted = maxFrames >= 0 && frames + 1 >= maxFrames;
                 bool shown = Redraw.ShouldDraw(Fingerprint(), poked, dt, force: lastCounted && screenshotPath != null);
