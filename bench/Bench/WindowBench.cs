@@ -194,6 +194,7 @@ public static class WindowBench
         if (!host.Open()) return 1;
         if (configuration.GetAwaiter().GetResult() is { Count: > 0 } broken) { Console.Error.WriteLine(ExcelManager.ProblemLine(broken)); return 1; }
         if (GameBoot.ApplyOptions(new LaunchOptions { DataDir = data }) is { } problem) { Console.Error.WriteLine(problem); return 1; }
+        GameBoot.KeepInstallCodeAhead(host);
         GameBoot.StartWindowed(host);
         var meter = new Meter(rest)
         {

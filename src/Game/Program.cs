@@ -117,7 +117,11 @@ public static class Program
             MardoDemo.SDKDemoUI.ScreenSize = () => new System.Numerics.Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
             MardoDemo.SdkDemoBoot.Start(host.World);
         }
-        else GameBoot.StartWindowed(host);
+        else
+        {
+            GameBoot.KeepInstallCodeAhead(host);
+            GameBoot.StartWindowed(host);
+        }
         StartupTrace.Mark("game registered");
         var shotProblem = host.Run(o.Frames, o.Screenshot);
         SpriteCache.Flush();

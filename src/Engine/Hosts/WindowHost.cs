@@ -83,6 +83,9 @@ public sealed class WindowHost : IDisposable
     public const int FrameRate = 60;
     static WindowHost? _running;
 
+    /// <summary>Runs once, after the first frame is shown and before the first is stepped (start-up work on workers is waited for here).</summary>
+    public Action? BeforeFirstStep;
+
     /// <summary>When the window first showed a frame (its backdrop), or null before.</summary>
     public DateTime? FirstShownAt { get; private set; }
     bool _lastFrameShown;
@@ -105,6 +108,9 @@ public sealed class WindowHost : IDisposable
         {
             // the backdrop at once, before the first frame's work (which builds the first screen)
             if (FirstShownAt == null) { Present(); FirstShownAt = DateTime.Now; StartupTrace.Mark("first frame presented (the backdrop)"); }
+            var beforeFirst = BeforeFirstStep;
+            BeforeFirstStep = null;
+            beforeFirst?.Invoke();
             while (!Raylib.WindowShouldClose() && !App.QuitRequested)
             {
                 double now = clock.Elapsed.TotalSeconds;
@@ -128,6 +134,8 @@ public sealed class WindowHost : IDisposable
                 {
                     _lastFrameShown = false;
                     Raylib.PollInputEvents(); // a drawn frame polls as it swaps
+                    // a frame not shown has time to spare: the shaders are made before a screen needs them
+                    Renderer!.PrepareShaders();
                 }
                 if (StartupTrace.Enabled)
                     StartupTrace.Frame(frames + 1, drawAt - stepAt, clock.Elapsed.TotalMilliseconds - drawAt, shown);

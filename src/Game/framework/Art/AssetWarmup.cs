@@ -23,6 +23,11 @@ public static class AssetWarmup
         SpriteCache.Folder = spriteCache;
         // the view templates are found by reflection over every type: the game's first frame only takes them
         var templates = Task.Run(ViewTemplates.EnsureRegistered);
+        var compiled = Task.Run(() =>
+        {
+            try { CompileAhead.Collections(); }
+            catch (Exception ex) { Log.Exception(ex); }
+        });
         RaylibFonts.Prefetch();
         // the data files the first frame reads: parsing them here also sets up their readers off the main thread
         DataAssets.ReadAhead([(MultilingualExcelData.ResourcePath, typeof(MultilingualExcelData)), .. ExcelManager.Assets,
@@ -38,7 +43,7 @@ public static class AssetWarmup
         }
         jobs.Add(SpriteCache.DropOtherVersions);
         int workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
-        done = Task.WhenAll(templates, Task.Run(() =>
+        done = Task.WhenAll(templates, compiled, Task.Run(() =>
         {
             Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = workers }, job =>
             {
