@@ -185,11 +185,16 @@ public static class WindowBench
     static int RunGame(string listPath, string output, double rest)
     {
         // a fresh save for each run: the measured start sees the first-start main screen, as the priming one did
+        StartupTrace.Mark("bench child entered");
         var data = Path.Combine(Path.GetDirectoryName(output)!, Path.GetFileNameWithoutExtension(output) + "-data");
-        if (GameBoot.ApplyOptions(new LaunchOptions { DataDir = data }) is { } problem) { Console.Error.WriteLine(problem); return 1; }
-        AssetWarmup.Start(Path.Combine(Path.GetDirectoryName(output)!, "cache")); // as the game does, with a cache of its own
+        // the start as the game's own: the configuration checked and the assets made on workers while the window opens
+        var configuration = ExcelManager.CheckAsync();
+        AssetWarmup.Start(Path.Combine(Path.GetDirectoryName(output)!, "cache")); // with a cache of its own
         using var host = new WindowHost("FiveMerge");
         if (!host.Open()) return 1;
+        if (configuration.GetAwaiter().GetResult() is { Count: > 0 } broken) { Console.Error.WriteLine(ExcelManager.ProblemLine(broken)); return 1; }
+        if (GameBoot.ApplyOptions(new LaunchOptions { DataDir = data }) is { } problem) { Console.Error.WriteLine(problem); return 1; }
+        GameBoot.KeepInstallCodeAhead(host);
         GameBoot.StartWindowed(host);
         var meter = new Meter(rest)
         {

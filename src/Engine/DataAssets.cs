@@ -43,7 +43,8 @@ public static class DataAssets
     {
         foreach (var (path, type) in files)
         {
-            if (FindFile(path) is not { } file) continue;
+            // read ahead already (the configuration check): one parse serves both
+            if (FindFile(path) is not { } file || Ahead.ContainsKey((file, type))) continue;
             Ahead[(file, type)] = Task.Run(() =>
             {
                 try { return JsonSerializer.Deserialize(File.ReadAllText(file), type, Options); }
@@ -53,12 +54,22 @@ public static class DataAssets
     }
 
     /// <summary>As <see cref="LoadJson{T}(string)"/>, saying why there is no value: "missing" or "unreadable: ...".</summary>
-    public static T? LoadJson<T>(string resourcePath, out string? problem) where T : class
+    public static T? LoadJson<T>(string resourcePath, out string? problem) where T : class =>
+        LoadJson<T>(resourcePath, out problem, keepReadAhead: false);
+
+    /// <summary>
+    /// As <see cref="LoadJson{T}(string, out string?)"/>; with <paramref name="keepReadAhead"/> a value read ahead
+    /// is left for the next load (a check that only looks at the values before the game loads them).
+    /// </summary>
+    public static T? LoadJson<T>(string resourcePath, out string? problem, bool keepReadAhead) where T : class
     {
         problem = null;
-        if (!Ahead.IsEmpty && FindFile(resourcePath) is { } aheadFile && Ahead.TryRemove((aheadFile, typeof(T)), out var parsed)
-            && parsed.Result is T ready)
-            return ready;
+        if (!Ahead.IsEmpty && FindFile(resourcePath) is { } aheadFile)
+        {
+            var key = (aheadFile, typeof(T));
+            bool found = keepReadAhead ? Ahead.TryGetValue(key, out var parsed) : Ahead.TryRemove(key, out parsed);
+            if (found && parsed!.Result is T ready) return ready;
+        }
         string? text;
         try { text = LoadText(resourcePath); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

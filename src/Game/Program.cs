@@ -73,33 +73,43 @@ public static class Program
         if (o.Error != null) { err.WriteLine("FiveMerge: " + o.Error); err.WriteLine(LaunchOptions.Usage); return 2; }
         if (o.Help) { Console.WriteLine(LaunchOptions.Usage); return 0; }
 
+        StartupTrace.Mark("main entered");
         Log.NoticePrefix = "FiveMerge: ";
-        // before the window and before any save: a broken build must not write first-run records
-        if (ExcelManager.Load() is { Count: > 0 } broken)
+        // checked on workers while the window opens, and always before the data folder is touched: a broken
+        // build must not write first-run records. A process that opens windows one after another (test runs)
+        // waits for it first, so a broken configuration opens no window there.
+        var configuration = ExcelManager.CheckAsync();
+        string? broken = null;
+        bool Broken()
         {
-            err.WriteLine("FiveMerge: " + ExcelManager.ProblemLine(broken));
+            if (configuration.GetAwaiter().GetResult() is { Count: > 0 } problems) broken = ExcelManager.ProblemLine(problems);
+            return broken != null;
+        }
+        int Stop(string line)
+        {
+            err.WriteLine("FiveMerge: " + line);
             return 1;
         }
+        if (WindowHost.KeepWindowOpen && Broken()) return Stop(broken!);
         if (WindowHost.DisplayProblem() is { } problem)
-        {
-            err.WriteLine("FiveMerge: " + problem + "; run it on a desktop or under Xvfb.");
-            return 1;
-        }
+            return Stop(Broken() ? broken! : problem + "; run it on a desktop or under Xvfb.");
+        StartupTrace.Mark("display checked");
+
+        // while the window opens; not in a process that opens windows one after another (test runs), whose other
+        // tests would share the processor with the workers and the user's cache with the game
+        if (!WindowHost.KeepWindowOpen) AssetWarmup.Start(SpriteCache.DefaultFolder());
+        StartupTrace.Mark("workers started");
+        using var host = new WindowHost("FiveMerge");
+        // the audio device opens (and says when there is none) only once the configuration has passed
+        bool opened = host.Open(proceed: () => !Broken());
+        if (Broken()) return Stop(broken!);
+        StartupTrace.Mark("configuration checked");
+        if (!opened) return Stop("could not open a window on this display.");
 
         // an unusable save folder does not stop the game: it runs in memory and saves nothing
         if (GameBoot.ApplyOptions(o) is { } folderProblem)
             Log.Notice($"the data folder {AppPaths.PersistentDataPath} cannot be used ({folderProblem}); the game runs on without saving",
                 key: "data folder " + AppPaths.PersistentDataPath);
-
-        // while the window opens; not in a process that opens windows one after another (test runs), whose other
-        // tests would share the processor with the workers and the user's cache with the game
-        if (!WindowHost.KeepWindowOpen) AssetWarmup.Start(SpriteCache.DefaultFolder());
-        using var host = new WindowHost("FiveMerge");
-        if (!host.Open())
-        {
-            err.WriteLine("FiveMerge: could not open a window on this display.");
-            return 1;
-        }
         Log.Echo = Environment.GetEnvironmentVariable("FIVEMERGE_LOG") == "1";
         if (o.SdkDemo)
         {
@@ -107,7 +117,12 @@ public static class Program
             MardoDemo.SDKDemoUI.ScreenSize = () => new System.Numerics.Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
             MardoDemo.SdkDemoBoot.Start(host.World);
         }
-        else GameBoot.StartWindowed(host);
+        else
+        {
+            GameBoot.KeepInstallCodeAhead(host);
+            GameBoot.StartWindowed(host);
+        }
+        StartupTrace.Mark("game registered");
         var shotProblem = host.Run(o.Frames, o.Screenshot);
         SpriteCache.Flush();
         if (shotProblem != null)

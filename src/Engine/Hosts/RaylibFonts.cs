@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using RImage = Raylib_cs.Image;
 
 namespace FiveMerge.Engine;
 
@@ -12,6 +13,9 @@ public sealed unsafe class RaylibFonts : IDisposable
     /// <summary>Pixel size glyphs are rasterised at; runs scale from it.</summary>
     public const int BaseSize = 64;
 
+    // the space around each glyph in the atlas, as the library's own load from memory leaves it
+    const int Padding = 4;
+
     sealed class Entry
     {
         public Font font;
@@ -22,6 +26,67 @@ public sealed unsafe class RaylibFonts : IDisposable
         public bool searched;
         public string? file;
         public float fix = 1, digit;
+        public Ahead? ahead;
+    }
+
+    /// <summary>
+    /// A font's glyphs drawn into its atlas picture: all of a load from memory but the texture upload (the same
+    /// library calls in the same order), so it can run on a worker thread.
+    /// </summary>
+    sealed class Raster
+    {
+        GlyphInfo* _glyphs;
+        Rectangle* _recs;
+        RImage _atlas;
+        readonly int _count;
+
+        Raster(GlyphInfo* glyphs, Rectangle* recs, RImage atlas, int count) { _glyphs = glyphs; _recs = recs; _atlas = atlas; _count = count; }
+
+        public static Raster? Draw(byte[] data, int[] codepoints)
+        {
+            GlyphInfo* glyphs;
+            fixed (byte* d = data)
+            fixed (int* c = codepoints)
+                glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, c, codepoints.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
+            // each glyph's own picture becomes its cut of the atlas
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            }
+            return new Raster(glyphs, recs, atlas, codepoints.Length);
+        }
+
+        /// <summary>The font with its atlas uploaded as a texture (on the window's thread); the raster is used up.</summary>
+        public Font Upload()
+        {
+            var f = new Font { BaseSize = BaseSize, GlyphCount = _count, GlyphPadding = Padding, Glyphs = _glyphs, Recs = _recs };
+            f.Texture = Raylib.LoadTextureFromImage(_atlas);
+            Raylib.UnloadImage(_atlas);
+            _glyphs = null; _recs = null; _atlas = default;
+            return f;
+        }
+
+        public void Free()
+        {
+            if (_glyphs != null) Raylib.UnloadFontData(_glyphs, _count);
+            if (_recs != null) Raylib.MemFree(_recs);
+            if (_atlas.Data != null) Raylib.UnloadImage(_atlas);
+            _glyphs = null; _recs = null; _atlas = default;
+        }
+    }
+
+    /// <summary>Glyphs being drawn on a worker thread for one character set.</summary>
+    sealed class Ahead(int[] codepoints, Task<Raster?> job)
+    {
+        public readonly int[] Codepoints = codepoints;
+        public readonly Task<Raster?> Job = job;
+
+        /// <summary>Not needed after all (the set grew again, or the fonts go): freed once drawn.</summary>
+        public void Drop() => Job.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result?.Free(); }, TaskScheduler.Default);
     }
 
     readonly Entry[] _entries = { new(), new(), new(), new() };
@@ -42,8 +107,10 @@ public sealed unsafe class RaylibFonts : IDisposable
     // finding a script's font runs fontconfig: started early on worker threads by Prefetch
     static readonly Lazy<(string? file, int face)>[] Found =
         Enumerable.Range(0, Langs.Length).Select(i => new Lazy<(string?, int)>(() => (FindFontFile((Script)i, out int face), face))).ToArray();
-    // the Latin font is read ahead too: every screen needs it; the others are read when a text needs them
-    static readonly Lazy<(byte[]? data, string? error)> LatinData = new(() => Read(Script.Latin));
+    // each script's font file, read once; the Latin one is read ahead (every screen needs it), the others when a
+    // text needs them
+    static readonly Lazy<(byte[]? data, string? error)>[] Data =
+        Enumerable.Range(0, Langs.Length).Select(i => new Lazy<(byte[]?, string?)>(() => Read((Script)i))).ToArray();
 
     static (byte[]? data, string? error) Read(Script script)
     {
@@ -57,7 +124,36 @@ public sealed unsafe class RaylibFonts : IDisposable
     public static void Prefetch()
     {
         foreach (var f in Found) Task.Run(() => f.Value);
-        Task.Run(() => LatinData.Value);
+        Task.Run(() => Data[(int)Script.Latin].Value);
+    }
+
+    int _aheadVersion = -1;
+
+    /// <summary>
+    /// After each frame: when the character set has grown, the glyphs of the fonts that will need reloading (the
+    /// Latin one, and each script with characters in the set) are drawn on worker threads, so the frame that next
+    /// draws text only uploads the atlas. A load that finds no such drawing, or one for another set, loads as before.
+    /// </summary>
+    public void PrepareAhead()
+    {
+        int version = Fonts.Version;
+        if (version == _aheadVersion) return;
+        _aheadVersion = version;
+        for (int i = 0; i < _entries.Length; i++)
+        {
+            var e = _entries[i];
+            var script = (Script)i;
+            if (e.version == version || e.searched && e.data == null) continue;
+            var cps = Fonts.CodepointsFor(script);
+            if (script != Script.Latin && !e.owned && !cps.Any(cp => Fonts.ScriptOf(cp) == script)) continue;
+            e.ahead?.Drop();
+            var source = e.searched ? e.data : null;
+            e.ahead = new Ahead(cps, Task.Run(() =>
+            {
+                var bytes = source ?? Data[(int)script].Value.data;
+                return bytes == null ? null : Raster.Draw(bytes, cps);
+            }));
+        }
     }
 
     void Ensure(Entry e, Script script)
@@ -65,7 +161,7 @@ public sealed unsafe class RaylibFonts : IDisposable
         if (!e.searched)
         {
             e.searched = true;
-            var (data, error) = script == Script.Latin ? LatinData.Value : Read(script);
+            var (data, error) = Data[(int)script].Value;
             e.file = Found[(int)script].Value.file;
             e.data = data;
             if (error != null) Log.Warning($"font {e.file}: {error}");
@@ -74,8 +170,17 @@ public sealed unsafe class RaylibFonts : IDisposable
         if (e.data == null || e.version == Fonts.Version) return;
         e.version = Fonts.Version;
         var cps = Fonts.CodepointsFor(script);
-        var f = Raylib.LoadFontFromMemory(".ttf", e.data, BaseSize, cps, cps.Length);
-        if (!Raylib.IsFontValid(f) || f.GlyphCount == 0) { Log.Warning($"font for {script} failed to load"); e.data = null; return; }
+        Raster? raster = null;
+        if (e.ahead is { } ahead)
+        {
+            e.ahead = null;
+            if (ahead.Codepoints.AsSpan().SequenceEqual(cps)) raster = ahead.Job.GetAwaiter().GetResult();
+            else ahead.Drop();
+        }
+        raster ??= Raster.Draw(e.data, cps);
+        if (raster == null) { Log.Warning($"font for {script} failed to load"); e.data = null; return; }
+        var f = raster.Upload();
+        if (!Raylib.IsFontValid(f) || f.GlyphCount == 0) { Log.Warning($"font for {script} failed to load"); Raylib.UnloadFont(f); e.data = null; return; }
         if (e.owned) Raylib.UnloadFont(e.font);
         e.font = f; e.owned = true;
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
@@ -160,6 +265,10 @@ public sealed unsafe class RaylibFonts : IDisposable
     public void Dispose()
     {
         foreach (var e in _entries)
+        {
+            e.ahead?.Drop();
+            e.ahead = null;
             if (e.owned) { Raylib.UnloadFont(e.font); e.owned = false; }
+        }
     }
 }

@@ -110,19 +110,54 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void BeginFrame(int screenW, int screenH)
     {
         Place(screenW, screenH);
-        if (!_grayLoaded)
-        {
-            _grayLoaded = true;
-            _gray = Raylib.LoadShaderFromMemory(null, GrayFs);
-            _outline = Raylib.LoadShaderFromMemory(null, OutlineFs);
-            _outlineRect = Raylib.GetShaderLocation(_outline, "uvRect");
-            _outlineColor = Raylib.GetShaderLocation(_outline, "outlineColor");
-            _outlineRadius = Raylib.GetShaderLocation(_outline, "radius");
-            var img = Raylib.GenImageColor(4, 4, RColor.White);
-            _white = Raylib.LoadTextureFromImage(img);
-            Raylib.UnloadImage(img);
-        }
+        MakeWhite();
         Rlgl.DisableBackfaceCulling();
+    }
+
+    void MakeWhite()
+    {
+        if (_white.Id != 0) return;
+        var img = Raylib.GenImageColor(4, 4, RColor.White);
+        _white = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+    }
+
+    void LoadShaders()
+    {
+        _grayLoaded = true;
+        _gray = Raylib.LoadShaderFromMemory(null, GrayFs);
+        _outline = Raylib.LoadShaderFromMemory(null, OutlineFs);
+        _outlineRect = Raylib.GetShaderLocation(_outline, "uvRect");
+        _outlineColor = Raylib.GetShaderLocation(_outline, "outlineColor");
+        _outlineRadius = Raylib.GetShaderLocation(_outline, "radius");
+    }
+
+    /// <summary>
+    /// Compiles the shaders, if no frame has needed them yet, and draws once with each (a software rasterizer
+    /// compiles a shader for real on its first draw). The host calls it in a frame it does not show, so neither
+    /// the first frame shown nor the first screen pays for it; a frame that needs a shader sooner compiles it then.
+    /// </summary>
+    public void PrepareShaders()
+    {
+        if (_grayLoaded) return;
+        LoadShaders();
+        MakeWhite();
+        // a transparent texel in the corner of the picture being made; a shown frame clears it first
+        foreach (var shader in new[] { _gray, _outline })
+        {
+            if (shader.Id == 0) continue;
+            Raylib.BeginShaderMode(shader);
+            Rlgl.SetTexture(_white.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(0, 0, 0, 0);
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(0, 0);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(0, 1);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(1, 1);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(1, 0);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Raylib.EndShaderMode();
+        }
     }
 
     public void EndFrame() { Use(ShaderUse.Plain); }
@@ -171,6 +206,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     void Use(ShaderUse use)
     {
         if (use == _shader) return;
+        if (use != ShaderUse.Plain && !_grayLoaded) LoadShaders();
         if (_shader != ShaderUse.Plain) Raylib.EndShaderMode();
         _shader = use;
         var shader = use switch { ShaderUse.Gray => _gray, ShaderUse.Outline => _outline, _ => default };
@@ -458,7 +494,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         foreach (var (tex, _) in _textures.Values) Raylib.UnloadTexture(tex);
         _textures.Clear();
-        if (_grayLoaded) { Raylib.UnloadShader(_gray); Raylib.UnloadTexture(_white); }
+        if (_grayLoaded) { Raylib.UnloadShader(_gray); Raylib.UnloadShader(_outline); }
+        if (_white.Id != 0) Raylib.UnloadTexture(_white);
         Fonts.Dispose();
     }
 }

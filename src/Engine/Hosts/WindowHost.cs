@@ -37,20 +37,35 @@ public sealed class WindowHost : IDisposable
     public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
 
     /// <summary>Opens the window; false when no window could be made.</summary>
-    public bool Open()
+    public bool Open() => Open(null);
+
+    /// <summary>
+    /// Opens the window; <paramref name="proceed"/>, when given, runs once the native window stands and before
+    /// the audio device opens: false stops there (the window closes with the host). False when no window could
+    /// be made or the opening was stopped.
+    /// </summary>
+    public bool Open(Func<bool>? proceed)
     {
         if (_nativeOpen)
         {
+            if (proceed != null && !proceed()) return false;
             Raylib.SetWindowTitle(_title);
             Raylib.SetWindowSize(_width, _height);
         }
         else
         {
             if (!Library.OpenWindow(_width, _height, _title)) return false;
+            StartupTrace.Mark("window opened");
+            if (proceed != null && !proceed())
+            {
+                _nativeOpen = _open = true; // closed by Dispose
+                return false;
+            }
             Raylib.SetExitKey(KeyboardKey.Null);
             // the run loop holds the frame rate itself: it also runs the frames it does not draw
             _audioReady = Library.OpenAudio();
             if (!_audioReady) Log.Notice("no audio device: the game runs silent", level: LogLevel.Warning);
+            StartupTrace.Mark("audio device opened");
             _nativeOpen = true;
         }
         _open = true;
@@ -67,6 +82,9 @@ public sealed class WindowHost : IDisposable
 
     public const int FrameRate = 60;
     static WindowHost? _running;
+
+    /// <summary>Runs once, after the first frame is shown and before the first is stepped (start-up work on workers is waited for here).</summary>
+    public Action? BeforeFirstStep;
 
     /// <summary>When the window first showed a frame (its backdrop), or null before.</summary>
     public DateTime? FirstShownAt { get; private set; }
@@ -90,7 +108,10 @@ public sealed class WindowHost : IDisposable
         try
         {
             // the backdrop at once, before the first frame's work (which builds the first screen)
-            if (FirstShownAt == null) { Present(); FirstShownAt = DateTime.Now; }
+            if (FirstShownAt == null) { Present(); FirstShownAt = DateTime.Now; StartupTrace.Mark("first frame presented (the backdrop)"); }
+            var beforeFirst = BeforeFirstStep;
+            BeforeFirstStep = null;
+            beforeFirst?.Invoke();
             while (!Raylib.WindowShouldClose() && !App.QuitRequested)
             {
                 double now = clock.Elapsed.TotalSeconds;
@@ -102,15 +123,23 @@ public sealed class WindowHost : IDisposable
                 previous = now;
                 ReadInput();
                 bool poked = Redraw.InputArrived(World.Input) || Raylib.IsWindowResized();
+                double stepAt = StartupTrace.Enabled ? clock.Elapsed.TotalMilliseconds : 0;
                 World.Frame(dt);
                 _audio?.Update();
+                Renderer!.Fonts.PrepareAhead();
+                double drawAt = StartupTrace.Enabled ? clock.Elapsed.TotalMilliseconds : 0;
                 bool lastCounted = maxFrames >= 0 && frames + 1 >= maxFrames;
-                if (Redraw.ShouldDraw(Fingerprint(), poked, dt, force: lastCounted && screenshotPath != null)) Present();
+                bool shown = Redraw.ShouldDraw(Fingerprint(), poked, dt, force: lastCounted && screenshotPath != null);
+                if (shown) Present();
                 else
                 {
                     _lastFrameShown = false;
                     Raylib.PollInputEvents(); // a drawn frame polls as it swaps
+                    // a frame not shown has time to spare: the shaders are made before a screen needs them
+                    Renderer!.PrepareShaders();
                 }
+                if (StartupTrace.Enabled)
+                    StartupTrace.Frame(frames + 1, drawAt - stepAt, clock.Elapsed.TotalMilliseconds - drawAt, shown);
                 if (Redraw.Resting) ReturnMemory();
                 frames++;
                 afterFrame?.Invoke(frames);

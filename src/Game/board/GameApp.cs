@@ -8,9 +8,11 @@ public sealed class GameApp : Component
     public static string versionRandomCode { get => _versionRandomCodePerGame.Value; set => _versionRandomCodePerGame.Value = value; }
     static readonly PerWorld<string> _versionRandomCodePerGame = new(() => "");
 
+    public const int InstallCodeLength = 8;
+
     protected override void Awake()
     {
-        versionRandomCode = Util.VersionRandomCode(8);
+        versionRandomCode = Util.VersionRandomCode(InstallCodeLength);
         if (world.FindComponent<GameManager>(true) == null)
             new Node("GameManager").Add<GameManager>();
     }

@@ -61,20 +61,47 @@ public static class ExcelManager
     }
 
     /// <summary>Loads the seven assets; returns every problem found (empty when the configuration is usable).</summary>
-    public static List<string> Load()
+    public static List<string> Load() => Load(keepReadAhead: false);
+
+    static List<string> Load(bool keepReadAhead)
     {
         unreadable.Clear();
-        gameTotal = Read<GameTotal_SO>(GameTotalPath);
-        displayExcelData = Read<DisplayExcelData>(DisplayPath);
-        buy = Read<Buy_SO>(BuyPath);
-        activity2 = Read<Activity_2_SO>(Activity2Path);
-        activity2Amazon = Read<Activity_2_Amazon_SO>(Activity2AmazonPath);
-        turnTable = Read<TurnTable_SO>(TurnTablePath);
-        dailyTask = Read<DailyTask_SO>(DailyTaskPath);
+        gameTotal = Read<GameTotal_SO>(GameTotalPath, keepReadAhead);
+        displayExcelData = Read<DisplayExcelData>(DisplayPath, keepReadAhead);
+        buy = Read<Buy_SO>(BuyPath, keepReadAhead);
+        activity2 = Read<Activity_2_SO>(Activity2Path, keepReadAhead);
+        activity2Amazon = Read<Activity_2_Amazon_SO>(Activity2AmazonPath, keepReadAhead);
+        turnTable = Read<TurnTable_SO>(TurnTablePath, keepReadAhead);
+        dailyTask = Read<DailyTask_SO>(DailyTaskPath, keepReadAhead);
         var problems = unreadable.ToList();
         // an asset that could not be read is named once, not again as missing
         problems.AddRange(Validate().Where(p => !unreadable.Any(u => p.StartsWith(u.Split(' ')[0] + " ", StringComparison.Ordinal))));
         return problems;
+    }
+
+    /// <summary>The seven assets, to be read ahead.</summary>
+    public static readonly (string Path, Type Type)[] Assets =
+    {
+        (GameTotalPath, typeof(GameTotal_SO)), (DisplayPath, typeof(DisplayExcelData)), (BuyPath, typeof(Buy_SO)),
+        (Activity2Path, typeof(Activity_2_SO)), (Activity2AmazonPath, typeof(Activity_2_Amazon_SO)),
+        (TurnTablePath, typeof(TurnTable_SO)), (DailyTaskPath, typeof(DailyTask_SO)),
+    };
+
+    /// <summary>
+    /// Checks the configuration on worker threads (the window opens meanwhile): the same problems as
+    /// <see cref="Load()"/>, found in a world of its own, so nothing of the calling game changes. The files are
+    /// parsed once: the game's own load later takes the values read here.
+    /// </summary>
+    public static Task<List<string>> CheckAsync()
+    {
+        var root = AppPaths.ResourcesRoot;
+        DataAssets.ReadAhead(Assets);
+        return Task.Run(() =>
+        {
+            World.Current = null;
+            AppPaths.ResourcesRoot = root;
+            return Load(keepReadAhead: true);
+        });
     }
 
     /// <summary>The one line that stops the start, naming every problem.</summary>
@@ -83,9 +110,9 @@ public static class ExcelManager
 
     static List<string> unreadable => L.Unreadable;
 
-    static T? Read<T>(string path) where T : class
+    static T? Read<T>(string path, bool keepReadAhead) where T : class
     {
-        var value = DataAssets.LoadJson<T>(path, out var problem);
+        var value = DataAssets.LoadJson<T>(path, out var problem, keepReadAhead);
         if (problem != null && problem != "missing") unreadable.Add(path + " " + problem);
         return value;
     }

@@ -36,6 +36,16 @@ public static class GameBoot
         Start(host.World);
     }
 
+    /// <summary>
+    /// A first start saves the install code: made on a worker while the first frame is shown, so no frame waits
+    /// for the disk (the game's own start then finds it kept). The first frame's step waits for it.
+    /// </summary>
+    public static void KeepInstallCodeAhead(WindowHost host)
+    {
+        var code = Task.Run(() => Util.VersionRandomCode(GameApp.InstallCodeLength));
+        host.BeforeFirstStep += () => code.GetAwaiter().GetResult();
+    }
+
     /// <summary>Registers the scenes and loads the first one; its GameApp starts everything else.</summary>
     public static void Start(World world)
     {

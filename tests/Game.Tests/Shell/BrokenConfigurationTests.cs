@@ -53,6 +53,22 @@ public class BrokenConfigurationTests : IDisposable
     }
 
     [Fact]
+    public void The_built_game_checks_while_its_window_opens_and_still_stops_with_one_line_and_exit_1()
+    {
+        // the game with the broken resources beside it: with a display its window opens while the check runs
+        foreach (var file in new[] { "FiveMerge.dll", "FiveMerge.Engine.dll", "Raylib-cs.dll", "FiveMerge.runtimeconfig.json", "FiveMerge.deps.json" })
+            File.Copy(Path.Combine(AppContext.BaseDirectory, file), Path.Combine(_root, file));
+        Copy(Path.Combine(AppContext.BaseDirectory, "runtimes"), Path.Combine(_root, "runtimes"));
+        var r = GameProcess.RunIn(_root, new Dictionary<string, string?>(), "--data-dir", _data, "--frames", "2");
+        Assert.Equal(1, r.Exit);
+        Assert.Empty(r.Out);
+        var line = Assert.Single(r.Err, l => !l.Contains("no audio device"));
+        Assert.StartsWith("FiveMerge: configuration incomplete", line);
+        AssertNamesEveryProblem(line);
+        Assert.False(Directory.Exists(_data), "the data folder was touched");
+    }
+
+    [Fact]
     public void A_game_started_on_a_broken_configuration_writes_no_save_and_tells_why_with_the_log_off()
     {
         var notices = new List<string>();

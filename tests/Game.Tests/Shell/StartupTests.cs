@@ -10,9 +10,13 @@ static class GameProcess
 {
     public sealed record Result(int Exit, string[] Out, string[] Err);
 
-    public static Result Run(IDictionary<string, string?> env, params string[] args)
+    public static Result Run(IDictionary<string, string?> env, params string[] args) =>
+        RunIn(AppContext.BaseDirectory, env, args);
+
+    /// <summary>The game built in <paramref name="folder"/> (its own Resources beside it).</summary>
+    public static Result RunIn(string folder, IDictionary<string, string?> env, params string[] args)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "FiveMerge.dll");
+        var dll = Path.Combine(folder, "FiveMerge.dll");
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,

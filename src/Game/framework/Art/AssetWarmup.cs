@@ -21,14 +21,17 @@ public static class AssetWarmup
     {
         if (Interlocked.Exchange(ref started, 1) == 1) return;
         SpriteCache.Folder = spriteCache;
+        // the view templates are found by reflection over every type: the game's first frame only takes them
+        var templates = Task.Run(ViewTemplates.EnsureRegistered);
+        var compiled = Task.Run(() =>
+        {
+            try { CompileAhead.Collections(); }
+            catch (Exception ex) { Log.Exception(ex); }
+        });
         RaylibFonts.Prefetch();
         // the data files the first frame reads: parsing them here also sets up their readers off the main thread
-        DataAssets.ReadAhead((MultilingualExcelData.ResourcePath, typeof(MultilingualExcelData)),
-            (ExcelManager.GameTotalPath, typeof(GameTotal_SO)), (ExcelManager.DisplayPath, typeof(DisplayExcelData)),
-            (ExcelManager.BuyPath, typeof(Buy_SO)), (ExcelManager.Activity2Path, typeof(Activity_2_SO)),
-            (ExcelManager.Activity2AmazonPath, typeof(Activity_2_Amazon_SO)), (ExcelManager.TurnTablePath, typeof(TurnTable_SO)),
-            (ExcelManager.DailyTaskPath, typeof(DailyTask_SO)), (ExcelManager.PoolPath, typeof(Pool_SO)),
-            (TimeServerSettings.ResourcePath, typeof(TimeServerSettings)));
+        DataAssets.ReadAhead([(MultilingualExcelData.ResourcePath, typeof(MultilingualExcelData)), .. ExcelManager.Assets,
+            (ExcelManager.PoolPath, typeof(Pool_SO)), (TimeServerSettings.ResourcePath, typeof(TimeServerSettings))]);
         var jobs = new List<Action>();
         // the music takes longest: first; then the pieces the loading screen shows, the frames, the rest
         foreach (var path in SoundLibrary.Paths.Reverse()) jobs.Add(() => SoundLibrary.Get(path));
@@ -40,7 +43,7 @@ public static class AssetWarmup
         }
         jobs.Add(SpriteCache.DropOtherVersions);
         int workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
-        done = Task.Run(() =>
+        done = Task.WhenAll(templates, compiled, Task.Run(() =>
         {
             Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = workers }, job =>
             {
@@ -49,6 +52,6 @@ public static class AssetWarmup
             });
             // drawing leaves large scratch bitmaps behind: hand their memory back without stopping the game
             GC.Collect(2, GCCollectionMode.Forced, blocking: false);
-        });
+        }));
     }
 }
