@@ -20,6 +20,7 @@ public static class Log
         public volatile bool Enabled = true;
         public Action<LogEntry>? Listeners;
         public Action<string>? Noticed;
+        public Action<LogEntry>? ErrorWatchers;
         public readonly HashSet<string> NoticesShown = new(StringComparer.Ordinal);
     }
     static readonly PerWorld<State> state = new(() => new State());
@@ -41,6 +42,16 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message, null);
     public static void Error(string message) => Write(LogLevel.Error, message, null);
     public static void Exception(Exception ex) => Write(LogLevel.Exception, ex.GetType().Name + ": " + ex.Message, ex.StackTrace ?? "");
+
+    /// <summary>
+    /// Seen by tests: every error and exception written in this world, whether or not the log is on (the game
+    /// switches it off at start), so a test game can fail on an error nobody looked for.
+    /// </summary>
+    public static event Action<LogEntry>? ErrorWritten
+    {
+        add { var s = state.Value; lock (s) s.ErrorWatchers += value; }
+        remove { var s = state.Value; lock (s) s.ErrorWatchers -= value; }
+    }
 
     /// <summary>Put before every notice line (the program's name).</summary>
     public static string NoticePrefix { get; set; } = "";
@@ -77,8 +88,12 @@ public static class Log
     public static void Write(LogLevel level, string message, string? stackTrace)
     {
         var s = Writing;
-        if (!s.Enabled) return;
+        var watchers = level >= LogLevel.Error ? s.ErrorWatchers : null;
+        if (!s.Enabled && watchers == null) return;
         var entry = new LogEntry(level, message, stackTrace ?? (level >= LogLevel.Error ? new StackTrace(2, false).ToString() : ""), Environment.CurrentManagedThreadId);
+        try { watchers?.Invoke(entry); }
+        catch { /* a listener must never break the writer */ }
+        if (!s.Enabled) return;
         if (Echo)
             lock (Gate) Console.Error.WriteLine(EchoLine(level, message, !Console.IsErrorRedirected));
         try { s.Listeners?.Invoke(entry); }

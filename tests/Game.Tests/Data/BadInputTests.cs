@@ -29,7 +29,7 @@ public class BadInputTests
     [MemberData(nameof(DamagedFiles))]
     public void A_damaged_file_is_kept_aside_and_its_record_starts_over(string file, string content)
     {
-        using var box = new SaveSandbox();
+        using var box = new SaveSandbox(errorsExpected: true);
         box.Put(file, content);
         var original = box.Bytes(file);
 
@@ -49,7 +49,7 @@ public class BadInputTests
     [Fact]
     public void A_damaged_file_that_cannot_be_moved_aside_is_not_overwritten()
     {
-        using var box = new SaveSandbox();
+        using var box = new SaveSandbox(errorsExpected: true);
         box.Put("PLAYER.json", "{\"gems\":");
         // a folder in the way of the copy makes the move fail
         Directory.CreateDirectory(box.PathOf("PLAYER.json.corrupt"));
@@ -65,7 +65,7 @@ public class BadInputTests
     [Fact]
     public void The_newest_damaged_copy_is_the_one_kept()
     {
-        using var box = new SaveSandbox();
+        using var box = new SaveSandbox(errorsExpected: true);
         box.Put("PLAYER.json", "first damage");
         box.Start();
         box.Put("PLAYER.json", "second damage");
@@ -76,7 +76,7 @@ public class BadInputTests
     [Fact]
     public void Wrongly_typed_values_keep_their_defaults_and_the_rest_is_kept()
     {
-        using var box = new SaveSandbox();
+        using var box = new SaveSandbox(errorsExpected: true);
         var text = "{\"gems\":\"many\",\"paypalCash\":12.5,\"stepNum\":true,\"level\":4,\"playerName\":7,\"score\":99999999999}";
         box.Put("PLAYER.json", text);
 
@@ -91,7 +91,7 @@ public class BadInputTests
     [Fact]
     public void Bad_board_pieces_are_skipped_and_the_good_ones_kept_in_order()
     {
-        using var box = new SaveSandbox();
+        using var box = new SaveSandbox(errorsExpected: true);
         box.Put("common.json", "{\"boardElements\":[{\"x\":1,\"y\":2,\"lv\":3,\"isGift\":false,\"prop\":0},null,5,{\"x\":4,\"y\":0,\"lv\":\"a\",\"isGift\":true,\"prop\":2}],\"turnTable\":null}");
         var c = box.Start().commonData;
         Assert.Equal(new[] { (1, 2, 3, false, 0), (4, 0, 0, true, 2) }, c.boardElements.Select(e => (e.x, e.y, e.lv, e.isGift, e.prop)));
@@ -134,7 +134,7 @@ public class BadInputTests
     [Fact]
     public void An_unusable_folder_logs_errors_and_the_game_runs_in_memory()
     {
-        using var box = new SaveSandbox();
+        using var box = new SaveSandbox(errorsExpected: true);
         var blocked = Path.Combine(box.Dir, "blocked");
         File.WriteAllText(blocked, "a file where the folder should be");
         FiveMerge.Engine.AppPaths.PersistentDataPath = blocked;
@@ -178,7 +178,7 @@ public class BadInputTests
     [Fact]
     public void A_write_that_fails_midway_leaves_the_saved_file_whole_and_the_next_save_retries()
     {
-        using var box = new SaveSandbox();
+        using var box = new SaveSandbox(errorsExpected: true);
         var m = box.Start();
         m.playerData.AddScore(7);
         var saved = box.Bytes("PLAYER.json");
@@ -199,7 +199,7 @@ public class BadInputTests
     [Fact]
     public void Names_outside_the_folder_are_refused()
     {
-        using var box = new SaveSandbox();
+        using var box = new SaveSandbox(errorsExpected: true);
         var m = box.Start();
         var outside = Path.Combine(Path.GetDirectoryName(box.Dir)!, "fm-escape-" + Guid.NewGuid().ToString("N") + ".json");
         m.SaveData("../" + Path.GetFileName(outside));

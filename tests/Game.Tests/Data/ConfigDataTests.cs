@@ -96,7 +96,7 @@ public class ConfigDataTests
     [Fact]
     public void A_missing_asset_stops_the_start_with_its_name()
     {
-        using var box = new SaveSandbox(loadConfig: false);
+        using var box = new SaveSandbox(loadConfig: false, errorsExpected: true);
         var empty = Path.Combine(box.Dir, "res");
         Directory.CreateDirectory(empty);
         AppPaths.ResourcesRoot = empty;

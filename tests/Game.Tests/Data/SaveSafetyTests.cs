@@ -21,7 +21,7 @@ public class SaveSafetyTests
     [InlineData("DailyTask.json")]
     public void An_unreadable_save_is_kept_aside_before_its_record_starts_afresh(string file)
     {
-        using var box = new SaveSandbox();
+        using var box = new SaveSandbox(errorsExpected: true);
         MakeUnreadable(box, file);
 
         var m = box.Start();
@@ -36,7 +36,7 @@ public class SaveSafetyTests
     [Fact]
     public void An_unreadable_save_that_cannot_be_kept_aside_is_never_written_in_this_run()
     {
-        using var box = new SaveSandbox();
+        using var box = new SaveSandbox(errorsExpected: true);
         MakeUnreadable(box, "PLAYER.json");
         // a non-empty folder in the way makes the move aside fail
         Directory.CreateDirectory(Path.Combine(box.PathOf("PLAYER.json.corrupt"), "x"));
@@ -59,7 +59,7 @@ public class SaveSafetyTests
     [Fact]
     public void A_damaged_save_that_cannot_be_kept_aside_survives_the_first_move_too()
     {
-        using var box = new SaveSandbox();
+        using var box = new SaveSandbox(errorsExpected: true);
         box.Put("PLAYER.json", "{\"level\":5,\"score\":");
         Directory.CreateDirectory(Path.Combine(box.PathOf("PLAYER.json.corrupt"), "x"));
 
@@ -86,7 +86,7 @@ public class SaveSafetyTests
     [Fact]
     public void An_unreadable_prefs_file_that_cannot_be_kept_aside_is_not_overwritten()
     {
-        using var box = new SaveSandbox();
+        using var box = new SaveSandbox(errorsExpected: true);
         MakeUnreadable(box, "prefs.json");
         Directory.CreateDirectory(Path.Combine(box.PathOf("prefs.json.corrupt"), "x"));
         Prefs.Reload();
@@ -118,7 +118,7 @@ public class SaveSafetyTests
     [Fact]
     public void A_folder_that_refuses_writes_gives_one_line_and_no_further_attempts()
     {
-        using var box = new SaveSandbox();
+        using var box = new SaveSandbox(errorsExpected: true);
         var m = box.Start();
         // the refusal is played at the rename: as root a folder's mode does not refuse anything
         int attempts = 0;
@@ -142,7 +142,7 @@ public class SaveSafetyTests
     [Fact]
     public void A_failed_save_reaches_standard_error_with_the_log_off()
     {
-        using var box = new SaveSandbox();
+        using var box = new SaveSandbox(errorsExpected: true);
         var m = box.Start();
         var seen = new List<string>();
         void OnNotice(string n) { lock (seen) seen.Add(n); }

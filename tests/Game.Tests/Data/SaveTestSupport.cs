@@ -32,9 +32,10 @@ sealed class SaveSandbox : IDisposable
     public static readonly DateTime Today = new(2026, 3, 7, 10, 30, 0);
     public const long NetNow = 1_800_000_000;
 
-    public SaveSandbox(bool loadConfig = true)
+    /// <param name="errorsExpected">the test feeds bad input on purpose (see <see cref="FreshGame.ErrorsExpected"/>)</param>
+    public SaveSandbox(bool loadConfig = true, bool errorsExpected = false)
     {
-        Game = new FreshGame(host: false);
+        Game = new FreshGame(host: false) { ErrorsExpected = errorsExpected };
         Dir = Game.Dir;
         DataClock.LocalNow = () => Today;
         DataClock.NetworkNow = () => NetNow;

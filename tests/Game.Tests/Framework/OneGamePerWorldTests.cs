@@ -99,3 +99,43 @@ public class OneGamePerWorldTests
         Assert.Empty(found);
     }
 }
+
+/// <summary>A test game fails its test on an error it logged, unless the test said it feeds bad input on purpose.</summary>
+public class TestGameErrorTests
+{
+    [Theory]
+    // log on, error expected, level → the dispose fails the test
+    [InlineData(true, false, LogLevel.Error, true)]
+    [InlineData(false, false, LogLevel.Error, true)]      // the game switches its log off at start: still seen
+    [InlineData(false, false, LogLevel.Exception, true)]
+    [InlineData(true, true, LogLevel.Error, false)]
+    [InlineData(true, false, LogLevel.Warning, false)]
+    public void An_error_the_test_does_not_expect_fails_it_when_the_game_ends(bool logOn, bool expected, LogLevel level, bool fails)
+    {
+        var game = new FreshGame { ErrorsExpected = expected };
+        Log.Enabled = logOn;
+        Log.Write(level, "the save of common.json failed", null);
+
+        var ex = Record.Exception(game.Dispose);
+
+        if (!fails) { Assert.Null(ex); return; }
+        Assert.IsAssignableFrom<Xunit.Sdk.XunitException>(ex);
+        Assert.Contains("the save of common.json failed", ex!.Message);
+        Assert.False(Directory.Exists(game.Dir));   // the folder is still removed
+    }
+
+    [Fact]
+    public void An_error_of_a_game_beside_it_is_not_this_game_s()
+    {
+        var game = new FreshGame();
+        var beside = new Thread(() =>
+        {
+            World.Current = null;
+            using var other = new FreshGame { ErrorsExpected = true };
+            Log.Error("the other game's error");
+        });
+        beside.Start();
+        beside.Join();
+        game.Dispose();
+    }
+}

@@ -77,6 +77,7 @@ public class BrokenConfigurationTests : IDisposable
         try
         {
             using var h = new BoardViewHarness(_data, prepare: _ => AppPaths.ResourcesRoot = _resources);
+            h.Game.ErrorsExpected = true;
             h.Host.RunFor(3f);
             Assert.True(h.Manager.StartFailed);
             Assert.Null(h.View);

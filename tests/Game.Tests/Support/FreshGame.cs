@@ -7,6 +7,7 @@ namespace FiveMerge.Game.Tests;
 /// private save folder and the shipped resources, run by a headless host (or, with <c>host: false</c>, by the
 /// first host the test makes later). Nothing an earlier test or game set is seen, only what this test set up
 /// before it; nothing needs putting back: dispose ends the game and removes its folder.
+/// An error or exception the game logs fails the test at dispose, unless the test sets <see cref="ErrorsExpected"/>.
 /// </summary>
 sealed class FreshGame : IDisposable
 {
@@ -16,6 +17,15 @@ sealed class FreshGame : IDisposable
     public readonly List<LogEntry> LogLines = new();
     readonly HeadlessHost? host;
     readonly bool ownsDir;
+    readonly List<LogEntry> errorsSeen = new();
+    readonly int testThread = Environment.CurrentManagedThreadId;
+    volatile bool assertionFailed;
+
+    /// <summary>
+    /// The test feeds the game bad input on purpose and looks at the errors itself. Unset, any error or exception
+    /// the game logs (even while its log is switched off) fails the test when the game is disposed.
+    /// </summary>
+    public bool ErrorsExpected { get; set; }
 
     public static string ShippedResources => Path.Combine(AppContext.BaseDirectory, "Resources");
 
@@ -33,12 +43,22 @@ sealed class FreshGame : IDisposable
         AppPaths.ResourcesRoot = ShippedResources;
         Log.Enabled = true;
         Log.EntryWritten += OnLog;
+        Log.ErrorWritten += OnError;
+        AppDomain.CurrentDomain.FirstChanceException += OnFirstChance;
         if (host) this.host = new HeadlessHost { FrameTime = frameTime };
     }
 
     public HeadlessHost Host => host ?? throw new InvalidOperationException("this game was made without a host");
 
     void OnLog(LogEntry e) { lock (LogLines) LogLines.Add(e); }
+
+    void OnError(LogEntry e) { lock (errorsSeen) errorsSeen.Add(e); }
+
+    // a test that has already failed an assertion reports that failure, not the errors behind it
+    void OnFirstChance(object? sender, System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs e)
+    {
+        if (e.Exception is Xunit.Sdk.XunitException && Environment.CurrentManagedThreadId == testThread) assertionFailed = true;
+    }
 
     /// <summary>Messages of the errors and exceptions logged so far.</summary>
     public List<string> Errors { get { lock (LogLines) return LogLines.Where(l => l.Level >= LogLevel.Error).Select(l => l.Message).ToList(); } }
@@ -72,11 +92,23 @@ sealed class FreshGame : IDisposable
 
     public void Dispose()
     {
-        if (World.Current == World) World.Current = null;
-        if (!ownsDir) return;
-        try { MakeWritable(Dir); Directory.Delete(Dir, true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        AppDomain.CurrentDomain.FirstChanceException -= OnFirstChance;
+        var current = World.Current;
+        World.Current = World;
+        Log.ErrorWritten -= OnError;
+        World.Current = current == World ? null : current;
+        if (ownsDir)
+        {
+            try { MakeWritable(Dir); Directory.Delete(Dir, true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+        List<LogEntry> seen;
+        lock (errorsSeen) seen = errorsSeen.ToList();
+        if (ErrorsExpected || assertionFailed || seen.Count == 0) return;
+        throw new Xunit.Sdk.XunitException($"the game logged {seen.Count} error(s) this test does not expect "
+            + "(a test that feeds bad input on purpose sets ErrorsExpected):\n"
+            + string.Join("\n", seen.Take(5).Select(e => $"[{e.Level}] {e.Message}")) + "\n" + seen[0].StackTrace);
     }
 
     /// <summary>Gives back write access a test took away, so the folder can be removed.</summary>
