@@ -67,7 +67,7 @@ public sealed partial class GameUIView : UIBase
     static GameManager Manager => GameManager.GetInstance();
 
     /// <summary>Cash mode: the progress bar is drawn and its thresholds are paid only while it is on.</summary>
-    public static bool CashOn => GameManager.Sdk.m_wangzhuan_state == Mode_WANGZHUAN_State.CashOn;
+    public static bool CashOn => GameManager.Sdk.CashOn;
 
     protected override void Awake()
     {
@@ -552,7 +552,7 @@ public sealed partial class GameUIView : UIBase
         // a reached target keeps the score on the card while the banner plays; the new level shows after it
         if (!step.levelCompleted) UpdateGameData();
         SetStepStar();
-        if (step.openView != 0) RequestRewardView(step.openView);
+        if (step.openView != BoardRules.ViewNone) RequestRewardView(step.openView);
         combo = 1;
     }
 
@@ -564,7 +564,13 @@ public sealed partial class GameUIView : UIBase
     /// </summary>
     public void RequestRewardView(int kind)
     {
-        string? name = kind switch { 1 => PaypalRewardViewName, 2 => "TreasureChestView", 3 => "TurnTableView", _ => null };
+        string? name = kind switch
+        {
+            BoardRules.ViewPaypal => PaypalRewardViewName,
+            BoardRules.ViewTreasureChest => "TreasureChestView",
+            BoardRules.ViewTurnTable => "TurnTableView",
+            _ => null,
+        };
         if (name == null) return;
         if (!Resources.HasTemplate("UIView/" + name))
         {
@@ -572,7 +578,7 @@ public sealed partial class GameUIView : UIBase
             return;
         }
         var ui = UIManager.GetInstance();
-        if (kind == 1) ui.ShowView<PaypalRewardView>(name, E_UI_Layer.Middle, v => v.Init(GameManager.GetPP(), false));
+        if (kind == BoardRules.ViewPaypal) ui.ShowView<PaypalRewardView>(name, E_UI_Layer.Middle, v => v.Init(GameManager.GetPP(), false));
         else ui.ShowView<UIBase>(name, E_UI_Layer.Middle);
     }
 

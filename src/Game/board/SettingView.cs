@@ -16,7 +16,7 @@ public sealed class SettingView : UIBase
     /// <summary>Taps on "shock" since this view was created.</summary>
     public int debugTapCount;
 
-    static bool CashOn => GameManager.Sdk.m_wangzhuan_state == Mode_WANGZHUAN_State.CashOn;
+    static bool CashOn => GameManager.Sdk.CashOn;
 
     protected override void Awake()
     {

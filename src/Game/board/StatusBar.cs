@@ -103,7 +103,7 @@ public sealed class StatusBar : Component
     }
 
     /// <summary>"XXXYYY_Event": the cash counters show only in cash mode.</summary>
-    public void OpenSdkAssembly() => ShowHide(GameManager.Sdk.m_wangzhuan_state == Mode_WANGZHUAN_State.CashOn);
+    public void OpenSdkAssembly() => ShowHide(GameManager.Sdk.CashOn);
 
     public void ShowHide(bool show)
     {

@@ -63,19 +63,21 @@ public class UIManager : SingletonManager<UIManager>
         DebuggingGUI.PanelTemplate(),
         DebuggingGUI.OpenerTemplate()).Stretch().Late(DebuggingGUI.WireOpener);
 
-    Node LayerRoot(E_UI_Layer layer) => (int)layer switch
+    // a value outside the named layers goes to BOTTOM, as a view opened with a bad layer must still show
+    Node LayerRoot(E_UI_Layer layer) => layer switch
     {
-        0 => canvasRect,
-        2 => middle ?? canvasRect,
-        3 => top ?? canvasRect,
-        4 => system ?? canvasRect,
+        E_UI_Layer.Root => canvasRect,
+        E_UI_Layer.Middle => middle ?? canvasRect,
+        E_UI_Layer.Top => top ?? canvasRect,
+        E_UI_Layer.System => system ?? canvasRect,
         _ => bottom ?? canvasRect,
     };
 
-    /// <summary>The root of layers 1 to 4; nothing for any other value.</summary>
-    public Node? GetLayerFather(E_UI_Layer layer) => (int)layer switch
+    /// <summary>The root of layers BOTTOM, MIDDLE, TOP and SYSTEM; nothing for any other value.</summary>
+    public Node? GetLayerFather(E_UI_Layer layer) => layer switch
     {
-        1 => bottom, 2 => middle, 3 => top, 4 => system, _ => null,
+        E_UI_Layer.Bottom => bottom, E_UI_Layer.Middle => middle, E_UI_Layer.Top => top, E_UI_Layer.System => system,
+        _ => null,
     };
 
     /// <summary>

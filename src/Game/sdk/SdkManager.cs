@@ -22,6 +22,9 @@ public partial class SdkManager
     static readonly PerWorld<ISdkGameHost> _defaultHostPerGame = new(() => new UnwiredSdkGameHost());
 
     public Mode_WANGZHUAN_State m_wangzhuan_state = Mode_WANGZHUAN_State.CashOff;
+
+    /// <summary>Whether the cash features are on: the one place the mode is compared.</summary>
+    public bool CashOn => m_wangzhuan_state == Mode_WANGZHUAN_State.CashOn;
     public Mode_SDK_State m_sdk_state = Mode_SDK_State.Live;
     readonly bool payBypass = false;   // nothing sets it; kept unreachable from outside
     public bool removeAdv;
@@ -67,7 +70,7 @@ public partial class SdkManager
         // One reward per request: a request without a callback must not inherit an earlier one.
         videoCallback = callback;
         Bridge.ShowRewardedVideoAd(Placement);
-        if (m_wangzhuan_state == Mode_WANGZHUAN_State.CashOn) CorvaneSDKUtils.GetInstance().PpRewardPageImpression();
+        if (CashOn) CorvaneSDKUtils.GetInstance().PpRewardPageImpression();
     }
 
     /// <summary>Developer video test: plays a video that is counted but rewards no earlier request.</summary>
@@ -95,7 +98,7 @@ public partial class SdkManager
         Log.Info("可以播放插屏===");
         if (callback is not null) interstitialCallback = callback;
         Bridge.ShowInterstitialAd(Placement);
-        if (m_wangzhuan_state == Mode_WANGZHUAN_State.CashOn) CorvaneSDKUtils.GetInstance().PpRewardPageImpression();
+        if (CashOn) CorvaneSDKUtils.GetInstance().PpRewardPageImpression();
     }
 
     public void Pay(string productId, Action<bool>? callback)
@@ -129,7 +132,7 @@ public partial class SdkManager
 
     public void DropOrderQuery()
     {
-        if (m_wangzhuan_state == Mode_WANGZHUAN_State.CashOn) Bridge.QueryIncomplete();
+        if (CashOn) Bridge.QueryIncomplete();
     }
 
     public void PlatformShake(int ignored) => Host.Vibrate();
