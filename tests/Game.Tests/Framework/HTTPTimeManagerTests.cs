@@ -185,10 +185,14 @@ public class HTTPTimeManagerTests : IDisposable
     [InlineData("Fri, 01 Jan 2101 00:00:00 GMT")]
     public void An_unreadable_date_keeps_the_previous_value(string bad)
     {
-        var server = Server(i => ScriptedHttpServer.Ok(i == 0 ? Rfc1123 : bad));
-        var clock = Clock(server.Url);
+        // the good date is served until the clock has taken it: a first request that times out under load is asked again
+        HTTPTimeManager? clock = null;
+        var server = Server(_ => ScriptedHttpServer.Ok(clock?.time.HasAnswer == true ? bad : Rfc1123));
+        clock = Clock(server.Url);
         clock.Start();
-        WaitUntil(() => server.Requests >= 4, "several answers");
+        WaitUntil(() => clock.time.HasAnswer, "the good answer");
+        int seen = server.Requests;
+        WaitUntil(() => server.Requests >= seen + 3, "several unreadable answers");
         Assert.True(clock.IsRunning);
         Assert.Equal(Rfc1123Seconds, clock.time.Time_Current);
         Assert.Equal(Rfc1123Seconds, clock.time.currentTime);
