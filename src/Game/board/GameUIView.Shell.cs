@@ -132,8 +132,8 @@ public sealed partial class GameUIView
         SetMark("activity5_Btn", 1, false);
         // the countdown's plate shows only while it counts
         SetMark("activity5_Btn", 0, false);
-        if (c.onlineState != 1) return;
-        if (c.onlineTimer < DataClock.NetworkNow()) SetMark("activity5_Btn", 1, true);
+        // claimable: either never claimed since the view last drew it (state 0) or its cooldown is over
+        if (c.onlineState != 1 || c.onlineTimer < DataClock.NetworkNow()) SetMark("activity5_Btn", 1, true);
         else
         {
             // only the countdown restarts: the chest's relaunch wait goes on
@@ -150,7 +150,12 @@ public sealed partial class GameUIView
             long r = Common.onlineTimer - DataClock.NetworkNow();
             if (text != null) text.text = r <= 0 ? "" : CountdownText(r);
             text?.node.Parent?.SetActive(r > 0);
-            if (r <= 0) yield break;
+            if (r <= 0)
+            {
+                // the cooldown is over: the reward can be claimed now, not only after the next redraw
+                SetMark("activity5_Btn", 1, true);
+                yield break;
+            }
             yield return Wait.Seconds(1);
         }
     }

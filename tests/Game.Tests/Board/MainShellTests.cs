@@ -23,8 +23,9 @@ public class MainShellTests
     [InlineData(false, "u c r", "", "")]
     [InlineData(false, "", "", "")]
     [InlineData(true, "", "activity1_Btn jindu1 flyChestBtn", "activity1_Btn.1")]
-    [InlineData(true, "u", "activity1_Btn activity2_Btn activity3_Btn activity5_Btn activity6_Btn jindu1 flyChestBtn", "activity1_Btn.1 activity2_Btn.0 activity3_Btn.0 activity6_Btn.0")]
-    [InlineData(true, "u c", "activity1_Btn activity2_Btn activity3_Btn activity5_Btn activity6_Btn jindu1 flyChestBtn", "")]
+    // a new save's online reward can be claimed: its "ready" mark shows
+    [InlineData(true, "u", "activity1_Btn activity2_Btn activity3_Btn activity5_Btn activity6_Btn jindu1 flyChestBtn", "activity1_Btn.1 activity2_Btn.0 activity3_Btn.0 activity5_Btn.1 activity6_Btn.0")]
+    [InlineData(true, "u c", "activity1_Btn activity2_Btn activity3_Btn activity5_Btn activity6_Btn jindu1 flyChestBtn", "activity5_Btn.1")]
     [InlineData(true, "u c r", "activity1_Btn activity2_Btn activity3_Btn activity5_Btn activity6_Btn jindu1 flyChestBtn", "activity5_Btn.1")]
     public void The_shell_shows_each_button_and_mark_by_cash_mode_and_flags(bool cash, string flags, string shown, string marks)
     {
@@ -74,8 +75,8 @@ public class MainShellTests
         var label = s.View.node.FindDeep("activity5_txt")!.Get<Text>()!;
         Assert.Equal(text, label.text);
         Assert.Equal(left > 0, label.node.ActiveInHierarchy);
-        // the routine never shows the "ready" mark itself
-        Assert.False(MarkShown(s, "activity5_Btn", 1));
+        // "ready" only once the cooldown is over
+        Assert.Equal(left <= 0, MarkShown(s, "activity5_Btn", 1));
         if (left <= 0) return;
         now += 1;
         s.Host.RunFor(1.05f);
@@ -270,6 +271,39 @@ public class MainShellTests
         task.claimed = true;
         s.View.DailyTaskCompleteRed();
         Assert.False(MarkShown(s, "activity3_Btn", 0));
+    }
+
+    [Fact]
+    public void The_online_ready_mark_shows_while_the_reward_can_be_claimed()
+    {
+        using var s = new ShellHarness();
+        long now = 1_800_000_000;
+        DataClock.NetworkNow = () => now;
+        var c = s.Game.Common;
+        c.onlineBtnShown = true;
+        c.onlineState = 1;
+        c.onlineTimer = now + 2;
+        s.CashMode(true);
+        s.View.OpenSdkAssembly();
+        Assert.False(MarkShown(s, "activity5_Btn", 1));
+
+        // the countdown runs out on the main screen: ready at once
+        now += 2;
+        s.Host.RunFor(1.2f);
+        Assert.True(MarkShown(s, "activity5_Btn", 1));
+
+        // the reward view, opened, turns the record claimable (state 0): still ready
+        var view = UIManager.GetInstance();
+        view.ShowView<OnLineRewardView>(OnLineRewardView.ViewName, E_UI_Layer.Middle);
+        s.Host.RunFor(0.6f);
+        Assert.Equal(0, c.onlineState);
+        s.View.ShowOnline();
+        Assert.True(MarkShown(s, "activity5_Btn", 1));
+
+        // claimed: cooling down, not ready
+        view.GetView<OnLineRewardView>(OnLineRewardView.ViewName)!.OnClickBUt("getBtn1");
+        Assert.Equal(1, c.onlineState);
+        Assert.False(MarkShown(s, "activity5_Btn", 1));
     }
 
     [Fact]

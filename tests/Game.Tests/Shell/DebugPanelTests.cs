@@ -234,7 +234,8 @@ public class DebugPanelTests
             Assert.InRange(p.mergeNum - merges, 100, 199);
 
             Assert.Equal((10f, 100f, 50, 1000, 10), (p.paypalCash, p.amazonCash, p.fragments, p.gems, p.videoNum));
-            Assert.Equal([(10f, false, AssetsState.PayPal), (100f, false, AssetsState.Amazon)], announced);
+            // the coins too: the coin counter shows them at once
+            Assert.Equal([(10f, false, AssetsState.PayPal), (100f, false, AssetsState.Amazon), (1000f, false, AssetsState.Gem)], announced);
             var onDisk = SaveJson.Read(Qen_FileStream_Static.ReadData(s.H.Dir, Qen_Tag.PLAYER_FILE), () => new Player_Data(), new List<string>())!;
             Assert.Equal((10f, 100f, 50, 1000, 10), (onDisk.paypalCash, onDisk.amazonCash, onDisk.fragments, onDisk.gems, onDisk.videoNum));
             // the merge count alone is not saved
