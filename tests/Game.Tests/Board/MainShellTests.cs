@@ -148,12 +148,22 @@ public class MainShellTests
     }
 
     [Fact]
-    public void Shared_thresholds_unlock_one_button_per_merge_and_the_rating_comes_at_this_runs_count()
+    public void Shared_thresholds_unlock_one_button_per_merge_each_once_the_last_pop_up_is_closed()
     {
         using var s = new ShellHarness();
         var t = ExcelManager.gameTotal!;
         (t.show_Comment_Btn_num, t.show_IPHONE_Btn_num, t.show_Watch_Btn_num, t.show_Online_Btn_num, t.show_Daily_Btn_num) = (3, 0, 0, 0, 0);
         var c = s.Game.Common;
+        var asked = new List<string>();
+        void Merge()
+        {
+            s.View.AddThisGameMergeNum();
+            s.Host.RunFor(0.5f);
+            var open = s.Game.Ui.views.Where(p => p.Value is not GameUIView && p.Value.node.ActiveInHierarchy).Select(p => p.Key).ToList();
+            asked.AddRange(open);
+            foreach (var name in open) s.Game.Ui.HideView_Protect(name, true);
+            s.Host.RunFor(0.2f);
+        }
 
         // outside cash mode merges count for nothing
         s.View.AddThisGameMergeNum();
@@ -162,19 +172,18 @@ public class MainShellTests
 
         s.CashMode(true);
         s.View.OpenSdkAssembly();
+        for (int i = 0; i < 5; i++) Merge();
+        // the rating at this run's third merge takes that merge's turn; the online reward follows at the next
+        Assert.Equal(["FragmentRewardView", "Day3SignInView", "CommentView", "OnLineRewardView", "DailyTaskView"], asked);
+        Assert.True(c.iphoneShown && c.signInBtnShown && c.commentShown && c.onlineBtnShown && c.dailyBtnShown);
+        Assert.Equal(5, s.View.mergeNum);
+
+        // with a pop-up up, a merge unlocks nothing
+        c.dailyBtnShown = false;
+        s.Game.Ui.ShowView<UIBase>("SettingView", E_UI_Layer.Middle);
+        s.Host.RunFor(0.5f);
         s.View.AddThisGameMergeNum();
-        Assert.True(c.iphoneShown);
-        Assert.False(c.signInBtnShown);
-        s.View.AddThisGameMergeNum();
-        Assert.True(c.signInBtnShown);
-        Assert.False(c.onlineBtnShown || c.commentShown);
-        s.View.AddThisGameMergeNum();
-        Assert.True(c.onlineBtnShown);
-        Assert.True(c.commentShown);
-        Assert.True(Asked(s, "CommentView"));
-        s.View.AddThisGameMergeNum();
-        Assert.True(c.dailyBtnShown);
-        Assert.Equal(4, s.View.mergeNum);
+        Assert.False(c.dailyBtnShown);
     }
 
     [Fact]
