@@ -87,13 +87,12 @@ public class GameDataManager : SingletonManager<GameDataManager>
         if (journalFinished)
             foreach (var left in AtomicFile.RemoveLeftovers(savePath)) Log.Info("removed the leftover " + left);
 
-        // the first-run values, the repairs and the ranges brought back are one commit
+        // the first-run values and the repairs are one commit
         using (OneCommit()) LoadAll();
     }
 
     void LoadAll()
     {
-
         int stepLimit = ExcelManager.gameTotal?.MoveStepLimit ?? ExcelManager.StartSteps;
         int firstTarget = ExcelManager.gameTotal?.targetScore_mul ?? 1;
 

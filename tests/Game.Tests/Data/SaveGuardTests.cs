@@ -41,6 +41,21 @@ public class SaveGuardTests
         Assert.Single(Notices(box), n => n.Contains(Qen_Tag.PLAYER_FILE) && n.Contains("link"));
     }
 
+    [Fact]
+    public void A_pipe_at_a_save_name_is_removed_without_waiting_on_it()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var box = new SaveSandbox();
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", box.PathOf(Qen_Tag.COMMON_FILE))) mk.WaitForExit();
+        Assert.Equal(EntryKind.Other, Posix.KindOf(box.PathOf(Qen_Tag.COMMON_FILE)));
+
+        var m = box.Start(); // reading a pipe would wait here for a writer that never comes
+
+        Assert.NotNull(m.commonData);
+        Assert.Equal(EntryKind.Regular, Posix.KindOf(box.PathOf(Qen_Tag.COMMON_FILE)));
+        Assert.Single(Notices(box), n => n.Contains(Qen_Tag.COMMON_FILE) && n.Contains("not a regular file"));
+    }
+
     [Theory]
     [InlineData("{\"level\":5,\"score\":", true)]                  // damaged: moved aside
     [InlineData("{\"level\":5,\"score\":\"lots\"}", false)]       // one unreadable value: copied aside
