@@ -6,9 +6,9 @@ namespace FiveMerge.Game.Tests.Data;
 /// <summary>The windowed game's saves: each frame's commit handed to one ordered writer, waited for at quit.</summary>
 public class BackgroundSaveTests
 {
-    static SaveSandbox Sandbox()
+    static SaveSandbox Sandbox(bool errorsExpected = false)
     {
-        var box = new SaveSandbox();
+        var box = new SaveSandbox(errorsExpected: errorsExpected);
         // the writer's thread must not share the sandbox's list
         GameDataManager.FileWritten = null;
         GameDataManager.WriteInBackground = true;
@@ -43,7 +43,7 @@ public class BackgroundSaveTests
     [Fact]
     public void A_failed_background_commit_is_one_line_and_the_next_one_lands()
     {
-        using var box = Sandbox();
+        using var box = Sandbox(errorsExpected: true);
         var m = box.Start();
         m.WaitForWrites(); // the first-run records are on disk
         var seen = new List<string>();

@@ -15,8 +15,8 @@ namespace FiveMerge.Game.Tests.Data;
 /// </summary>
 public class CrashPointTests
 {
-    /// <summary>A stage set up for one action: its save folder and the action as the player makes it.</summary>
-    sealed record Play(IDisposable Stage, string Dir, Action Act);
+    /// <summary>A stage set up for one action: its game, its save folder and the action as the player makes it.</summary>
+    sealed record Play(IDisposable Stage, FreshGame Game, string Dir, Action Act);
 
     /// <param name="Files">the records the action changes together</param>
     /// <param name="Show">what the records say of the action, to compare before, after and after a restart</param>
@@ -47,7 +47,7 @@ public class CrashPointTests
             var v = s.Open<OnLineRewardView>(OnLineRewardView.ViewName);
             SaveAll();
             // a real press: the frame it lands in commits what it changed
-            return new Play(s, s.Stage.Play.Save.Dir, () => s.Press(v, "getBtn1"));
+            return new Play(s, s.Stage.Play.Save.Game, s.Stage.Play.Save.Dir, () => s.Press(v, "getBtn1"));
         }, m => $"paypal {Money(m.playerData.paypalCash)} amazon {Money(m.playerData.amazonCash)} state {m.commonData.onlineState}"),
 
         ["flying chest"] = new([Qen_Tag.PLAYER_FILE, Qen_Tag.COMMON_FILE], () =>
@@ -59,7 +59,7 @@ public class CrashPointTests
             Data.activity1Data.endTime = SaveSandbox.NetNow + 3600;
             var v = s.Open<Activity_1_View>(Activity_1_View.ViewName, null, E_UI_Layer.Middle);
             SaveAll();
-            return new Play(s, s.Stage.Save.Dir, () => s.Click(v, "flyChestBtn"));
+            return new Play(s, s.Stage.Save.Game, s.Stage.Save.Dir, () => s.Click(v, "flyChestBtn"));
         }, m => $"paypal {Money(m.playerData.paypalCash)} taken {m.commonData.flyChestTaken}"),
 
         ["daily-task claim"] = new([Qen_Tag.DAILY_TASK_FILE, Qen_Tag.PLAYER_FILE], () =>
@@ -82,7 +82,7 @@ public class CrashPointTests
             s.Stage.Java.Flush();
             s.Run(0.1f);
             SaveAll();
-            return new Play(s, s.Stage.Play.Save.Dir, () => s.Press(popup, "getBtn"));
+            return new Play(s, s.Stage.Play.Save.Game, s.Stage.Play.Save.Dir, () => s.Press(popup, "getBtn"));
         }, m => $"paypal {Money(m.playerData.paypalCash)} claimed {m.dailyTaskData.tasks[1].claimed} count {m.dailyTaskData.claimedNum}"),
 
         ["cash-out confirmation"] = new([Qen_Tag.PLAYER_FILE, Qen_Tag.ACTIVITY_2_FILE], () =>
@@ -92,7 +92,7 @@ public class CrashPointTests
             r.Balance = 12;
             r.Run("draw");
             SaveAll();
-            return new Play(r, r.Box.Dir, InOneFrame(() => r.Run("click:state1_btn1")));
+            return new Play(r, r.Box.Game, r.Box.Dir, InOneFrame(() => r.Run("click:state1_btn1")));
         }, m => $"paypal {Money(m.playerData.paypalCash)} item {m.activity2Data.items[0].state} next {m.activity2Data.items[1].state}"),
 
         ["top-up redemption"] = new([Qen_Tag.PLAYER_FILE, Qen_Tag.MOBILE_EXCHANGE_FILE], () =>
@@ -103,7 +103,7 @@ public class CrashPointTests
             t.Exchange.address1 = "Road 1";
             var v = t.Redemption();
             SaveAll();
-            return new Play(t, t.Stage.Play.Save.Dir, InOneFrame(v.Redeem));
+            return new Play(t, t.Stage.Play.Save.Game, t.Stage.Play.Save.Dir, InOneFrame(v.Redeem));
         }, m => $"fragments {m.playerData.fragments} state {m.mobileExchangeData.state}"),
 
         ["first task hand-over"] = new([Qen_Tag.ACTIVITY_1_FILE, Qen_Tag.ACTIVITY_2_FILE], () =>
@@ -117,7 +117,7 @@ public class CrashPointTests
             var v = s.Open<Activity_1_View>(Activity_1_View.ViewName, null, E_UI_Layer.Middle);
             v.views = new RecordingViews();
             SaveAll();
-            return new Play(s, s.Stage.Save.Dir, InOneFrame(v.HandOver));
+            return new Play(s, s.Stage.Save.Game, s.Stage.Save.Dir, InOneFrame(v.HandOver));
         }, m => $"task {m.activity1Data.state} item {m.activity2Data.items[0].state} {m.activity2Data.items[0].account}"),
 
         ["a move: board and score"] = new([Qen_Tag.COMMON_FILE, Qen_Tag.PLAYER_FILE], () =>
@@ -128,7 +128,7 @@ public class CrashPointTests
             h.Host.Click("Canvas/BOTTOM/ContinueView/root/yesBtn");
             h.Host.RunFor(0.5f);
             SaveAll();
-            return new Play(h, h.Dir, () => { h.DragCell(3, 0, -1, 0); h.WaitIdle(); });
+            return new Play(h, h.Game, h.Dir, () => { h.DragCell(3, 0, -1, 0); h.WaitIdle(); });
         }, m => $"score {m.playerData.score} board {string.Join(",", m.commonData.boardElements!.Select(e => e.lv))}"),
 
         ["daily reset"] = new([Qen_Tag.COMMON_FILE, Qen_Tag.DAILY_TASK_FILE], () =>
@@ -139,7 +139,7 @@ public class CrashPointTests
             m.dailyTaskData.tasks[0].progress = 3;
             m.dailyTaskData.claimedNum = 2;
             SaveAll();
-            return new Play(box, box.Dir, () => m.LoginDayCheck(null));
+            return new Play(box, box.Game, box.Dir, () => m.LoginDayCheck(null));
         }, m => $"day {m.commonData.lastLoginDate} progress {m.dailyTaskData.tasks[0].progress} claimed {m.dailyTaskData.claimedNum}"),
     };
 
@@ -190,6 +190,8 @@ public class CrashPointTests
             var play = c.Setup();
             using (play.Stage)
             {
+                // a kill inside a frame is logged by the frame as the exception it is
+                play.Game.ErrorsExpected = true;
                 int seen = 0;
                 AtomicFile.AfterStep = s => { if (seen++ == k) throw new SimulatedKill(s); };
                 try { play.Act(); }

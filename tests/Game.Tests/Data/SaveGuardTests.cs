@@ -27,7 +27,7 @@ public class SaveGuardTests
     public void A_link_at_a_save_name_is_removed_never_read_and_the_record_starts_afresh()
     {
         if (OperatingSystem.IsWindows()) return;
-        using var box = new SaveSandbox();
+        using var box = new SaveSandbox(errorsExpected: true);
         using var outside = new Outside();
         File.CreateSymbolicLink(box.PathOf(Qen_Tag.PLAYER_FILE), outside.Path);
 
@@ -45,7 +45,7 @@ public class SaveGuardTests
     public void A_pipe_at_a_save_name_is_removed_without_waiting_on_it()
     {
         if (!OperatingSystem.IsLinux()) return;
-        using var box = new SaveSandbox();
+        using var box = new SaveSandbox(errorsExpected: true);
         using (var mk = System.Diagnostics.Process.Start("mkfifo", box.PathOf(Qen_Tag.COMMON_FILE))) mk.WaitForExit();
         Assert.Equal(EntryKind.Other, Posix.KindOf(box.PathOf(Qen_Tag.COMMON_FILE)));
 
@@ -62,7 +62,7 @@ public class SaveGuardTests
     public void A_link_at_the_corrupt_name_is_replaced_by_a_new_file_and_its_target_is_untouched(string damaged, bool moved)
     {
         if (OperatingSystem.IsWindows()) return;
-        using var box = new SaveSandbox();
+        using var box = new SaveSandbox(errorsExpected: true);
         using var outside = new Outside();
         box.Put(Qen_Tag.PLAYER_FILE, damaged);
         File.CreateSymbolicLink(box.PathOf(Qen_Tag.PLAYER_FILE + ".corrupt"), outside.Path);
@@ -83,7 +83,7 @@ public class SaveGuardTests
     public void Links_at_temporary_names_are_never_written_through()
     {
         if (OperatingSystem.IsWindows()) return;
-        using var box = new SaveSandbox();
+        using var box = new SaveSandbox(errorsExpected: true);
         using var outside = new Outside();
         // at the names a build with counted temporaries would have used next, and at a leftover's name
         int me = Environment.ProcessId;
@@ -117,7 +117,7 @@ public class SaveGuardTests
     [Fact]
     public void A_file_with_one_unreadable_value_is_kept_in_place_and_copied_aside()
     {
-        using var box = new SaveSandbox();
+        using var box = new SaveSandbox(errorsExpected: true);
         const string text = "{\"signInDays\":4,\"freePaypalUsed\":\"two\"}";
         box.Put(Qen_Tag.COMMON_FILE, text);
 
@@ -132,7 +132,7 @@ public class SaveGuardTests
     [Fact]
     public void A_damaged_common_file_does_not_clear_the_daily_tasks_of_a_readable_file()
     {
-        using var box = new SaveSandbox();
+        using var box = new SaveSandbox(errorsExpected: true);
         var first = box.Start();
         first.dailyTaskData.tasks[2].progress = 3;
         first.dailyTaskData.tasks[4].claimed = true;
@@ -169,7 +169,7 @@ public class SaveGuardTests
     [Fact]
     public void A_hand_over_torn_by_an_older_build_starts_the_first_item_on_load()
     {
-        using var box = new SaveSandbox();
+        using var box = new SaveSandbox(errorsExpected: true);
         var first = box.Start();
         first.playerData.videoNum = 30;
         first.activity1Data.state = 2;
