@@ -496,7 +496,7 @@ public sealed partial class GameUIView
         var a = AtlasManager.GetInstance();
         var label = key == null
             ? UI.Text(text, "", 34, Cream)
-            : BoardLabel.Text(text, key, 34, Cream);
+            : Multilingual_Txt.Text(text, key, 34, Cream);
         // an amount keeps to one line and shrinks; a word may wrap
         label = label.Stretch(10, 4, 10, 4).Outline(Ink, 3).Raycast(false);
         label = key == null ? label.FitOneLine(12, 34) : label.BestFit(18, 34);
@@ -508,7 +508,7 @@ public sealed partial class GameUIView
 
     static El Badge(string name, string key, string sprite, float y) =>
         UI.Sliced(name, AtlasManager.GetInstance().Find(sprite)).At(40, y).Size(120, 50).Rotate(12).Raycast(false).Add(
-            BoardLabel.Text(name + "_txt", key, 30, Color.White).Stretch(6, 4, 6, 6).Outline(Ink, 3).BestFit(16, 30).Raycast(false));
+            Multilingual_Txt.Text(name + "_txt", key, 30, Color.White).Stretch(6, 4, 6, 6).Outline(Ink, 3).BestFit(16, 30).Raycast(false));
 
     // the buttons stand active in the template, so the view's click routing finds them; the start hides them by mode
 

@@ -34,7 +34,7 @@ static class AddressForm
             {
                 var label = submit.node.GetChild(0);
                 string key = locked ? "txt137" : "txt12";
-                if (label.Get<BoardLabel>() is { } l) l.Set(key);
+                if (label.Get<Multilingual_Txt>() is { } l) l.Set(key);
                 else if (label.Get<Text>() is { } t) t.text = LanguageManager.GetText(key);
             }
         }

@@ -9,7 +9,7 @@ static class MobileExchangeArt
     static readonly Color Dim = new(0.05f, 0.02f, 0.12f, 0.72f);
 
     static El Label(string name, string key, int size, Color color) =>
-        BoardLabel.Text(name, key, size, color).BestFit(18, size);
+        Multilingual_Txt.Text(name, key, size, color).BestFit(18, size);
 
     /// <summary>A sliced button with a localised label as its first child.</summary>
     static El Btn(string name, string sprite, string key, float x, float y, float w, float h, int size = 46, bool pulse = false)

@@ -286,7 +286,7 @@ public class RedemptionTests
         Assert.Equal(3, card!.State);
         // the top-up's own card: the credit chosen, in a top-up's words
         Assert.Equal("phone_card_3", card.GetUIComponent<Image>("state3_cardImg")!.sprite!.Name);
-        Assert.Equal("pay_topup_title", card.satePanels[3]!.FindDeep("title")!.Get<BoardLabel>()!.key);
+        Assert.Equal("pay_topup_title", card.satePanels[3]!.FindDeep("title")!.Get<Multilingual_Txt>()!.txtNamer);
         card.OnClickBUt("ok1Btn");
         t.Stage.Run(0.6f);
         Assert.Equal(3, t.Exchange.state);
