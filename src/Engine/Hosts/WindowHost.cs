@@ -80,6 +80,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Decides which frames reach the screen; the loop reads input and steps the world every frame.</summary>
     public readonly RedrawGate Redraw = new();
 
+    /// <summary>Keeps the still part of the screen as one picture and draws only what moves over it.</summary>
+    public readonly StillLayers Still = new();
+
     public const int FrameRate = 60;
     static WindowHost? _running;
 
@@ -181,22 +184,56 @@ public sealed class WindowHost : IDisposable
         var r = Renderer!;
         r.BeginFingerprint(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Background);
         World.Draw(r);
-        return r.EndFingerprint();
+        ulong print = r.EndFingerprint();
+        Still.Observe(r.FrameKey, r.Calls);
+        _observed = true;
+        return print;
     }
+
+    bool _observed;
 
     /// <summary>Draws the world into the window and shows it.</summary>
     void Present()
     {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         var r = Renderer!;
-        r.BeginFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var bg = new Raylib_cs.Color((byte)(Background.r * 255), (byte)(Background.g * 255), (byte)(Background.b * 255), (byte)255);
-        Raylib.DrawRectangle((int)r.Offset.X, (int)r.Offset.Y, (int)(World.DesignSize.X * r.Scale + 0.5f), (int)(World.DesignSize.Y * r.Scale + 0.5f), bg);
-        World.Draw(r);
-        r.EndFrame();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (Still.ReleaseDue) { r.ReleaseStill(); Still.Release(); }
+        // the backdrop before the first frame's work has no fingerprint to plan by
+        var plan = _observed ? Still.Plan() : new StillPlan(StillMode.Full, 0);
+        if (plan.Mode == StillMode.Rebuild)
+        {
+            if (r.BeginStill(w, h))
+            {
+                DrawCalls(r, w, h, 0, plan.Split);
+                r.EndStill();
+            }
+            else { Still.Release(); plan = new StillPlan(StillMode.Full, 0); }
+        }
+        else if (plan.Mode == StillMode.Cached && !r.HoldsStill) { Still.Release(); plan = new StillPlan(StillMode.Full, 0); }
+        Raylib.BeginDrawing();
+        if (plan.Mode == StillMode.Full) DrawCalls(r, w, h, 0, int.MaxValue);
+        else
+        {
+            r.DrawStill();
+            r.BeginFrame(w, h);
+            r.DrawOnly(plan.Split, int.MaxValue);
+            World.Draw(r);
+            r.EndFrame();
+        }
         Raylib.EndDrawing();
         _lastFrameShown = true;
+    }
+
+    // the window's black, the design space's backdrop, then the world's calls from..to-1
+    void DrawCalls(RaylibRenderer r, int w, int h, int from, int to)
+    {
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        r.BeginFrame(w, h);
+        var bg = new Raylib_cs.Color((byte)(Background.r * 255), (byte)(Background.g * 255), (byte)(Background.b * 255), (byte)255);
+        Raylib.DrawRectangle((int)r.Offset.X, (int)r.Offset.Y, (int)(World.DesignSize.X * r.Scale + 0.5f), (int)(World.DesignSize.Y * r.Scale + 0.5f), bg);
+        r.DrawOnly(from, to);
+        World.Draw(r);
+        r.EndFrame();
     }
 
     /// <summary>Saves what the window shows now as a PNG; returns why it could not, or null.</summary>
