@@ -189,8 +189,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Whether a still picture is held (its memory: four bytes a window pixel).</summary>
     public bool HoldsStill => _hasStill;
 
-    /// <summary>Starts drawing into the still picture, made at the window's size; false when none can be made.</summary>
-    public bool BeginStill(int screenW, int screenH)
+    const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBufferBit = 0x4000;
+
+    [System.Runtime.InteropServices.DllImport("raylib", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    static extern void rlBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
+
+    /// <summary>
+    /// Keeps what the window's back buffer holds now as the still picture (made at the window's size); false
+    /// when none can be made. The picture is a copy of pixels the window itself drew: drawn into a texture
+    /// instead, the rasterizer rounds some edge pixels a level apart.
+    /// </summary>
+    public bool KeepStill(int screenW, int screenH)
     {
         if (_hasStill && (_still.Texture.Width != screenW || _still.Texture.Height != screenH)) ReleaseStill();
         if (!_hasStill)
@@ -211,25 +220,24 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _hasStill = true;
             if (!complete) { ReleaseStill(); return false; }
         }
-        Raylib.BeginTextureMode(_still);
+        Copy(0, _still.Id, screenW, screenH);
         return true;
     }
 
-    public void EndStill() => Raylib.EndTextureMode();
-
-    /// <summary>
-    /// Copies the still picture onto the whole window as it is: no blending (its alpha channel is a by-product of
-    /// drawing, not coverage) and one texel to a pixel, so every pixel is exactly as drawn.
-    /// </summary>
+    /// <summary>Puts the still picture back over the whole window, pixel for pixel.</summary>
     public void DrawStill()
     {
-        if (!_hasStill) return;
-        var t = _still.Texture;
+        if (_hasStill) Copy(_still.Id, 0, _still.Texture.Width, _still.Texture.Height);
+    }
+
+    static void Copy(uint from, uint to, int w, int h)
+    {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, t.Width, t.Height), Vector2.Zero, 0, RColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to);
+        rlBlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
     }
 
     public void ReleaseStill()

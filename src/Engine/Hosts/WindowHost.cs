@@ -200,21 +200,18 @@ public sealed class WindowHost : IDisposable
         if (Still.ReleaseDue) { r.ReleaseStill(); Still.Release(); }
         // the backdrop before the first frame's work has no fingerprint to plan by
         var plan = _observed ? Still.Plan() : new StillPlan(StillMode.Full, 0);
-        if (plan.Mode == StillMode.Rebuild)
-        {
-            if (r.BeginStill(w, h))
-            {
-                DrawCalls(r, w, h, 0, plan.Split);
-                r.EndStill();
-            }
-            else { Still.Release(); plan = new StillPlan(StillMode.Full, 0); }
-        }
-        else if (plan.Mode == StillMode.Cached && !r.HoldsStill) { Still.Release(); plan = new StillPlan(StillMode.Full, 0); }
+        if (plan.Mode == StillMode.Cached && !r.HoldsStill) { Still.Release(); plan = new StillPlan(StillMode.Full, 0); }
         Raylib.BeginDrawing();
         if (plan.Mode == StillMode.Full) DrawCalls(r, w, h, 0, int.MaxValue);
         else
         {
-            r.DrawStill();
+            if (plan.Mode == StillMode.Cached) r.DrawStill();
+            else
+            {
+                // the still calls drawn in the window as always, then kept
+                DrawCalls(r, w, h, 0, plan.Split);
+                if (!r.KeepStill(w, h)) Still.Release();
+            }
             r.BeginFrame(w, h);
             r.DrawOnly(plan.Split, int.MaxValue);
             World.Draw(r);

@@ -123,3 +123,80 @@ public class StillPictureTests
         Assert.Empty(s.Host.StillPicture);
     }
 }
+
+[Collection("Window")]
+public class StillPictureWindowTests
+{
+    [WindowFact]
+    public void A_frame_made_from_the_still_picture_is_the_same_to_the_pixel_as_one_drawn_whole()
+    {
+        string whole = Path.Combine(Path.GetTempPath(), $"fivemerge-still-whole-{Guid.NewGuid():N}.png");
+        string kept = Path.ChangeExtension(whole, ".kept.png");
+        using var game = new FreshGame(host: false);
+        try
+        {
+            GameManager.Sdk = new SdkManager { m_sdk_state = Mode_SDK_State.Simulated, Host = new GameSdkHost() };
+            GameUIView.RandomFactory = () => new BoardRandom(7);
+            GameUIView.ChestRandom = (_, _) => 100;
+            LoadingView.RandomRange = (_, max) => max;
+            using var host = new WindowHost("FiveMerge still picture", 540, 960);
+            Assert.True(host.Open(), "window did not open");
+            GameBoot.Start(host.World);
+            host.World.Time.timeScale = 8f;
+            int step = 0, cachedBefore = 0;
+            GameUIView? view = null;
+            host.Run(maxFrames: 60 * 60, afterFrame: _ =>
+            {
+                var ui = UIManager.GetInstance();
+                switch (step)
+                {
+                    case 0:
+                        view = ui.GetView<GameUIView>("GameUIView");
+                        if (view == null || ui.GetView<LoadingView>("LoadingView") != null) return;
+                        host.World.Time.timeScale = 1f;
+                        GameManager.Sdk.OpenSDK(true);
+                        view.OpenSdkAssembly();
+                        step = 1;
+                        return;
+                    case 1:
+                        // the chest flies over the board, over a screen that stands: frames come from the picture
+                        if (view!.flyChestTween == null) { cachedBefore = host.Still.CachedFrames; return; }
+                        host.World.Time.timeScale = 4f;
+                        if (view.flyChest!.AnchoredPosition.X < -150 || host.Still.CachedFrames - cachedBefore < 30) return;
+                        host.World.Time.timeScale = 0f; // the chest stops where it is
+                        step = 2;
+                        return;
+                    case 2:
+                        // a frame with nothing new is not drawn: the shot draws it, from the picture
+                        int before = host.Still.CachedFrames;
+                        WindowHost.Screenshot(kept);
+                        Assert.Equal(before + 1, host.Still.CachedFrames);
+                        step = 3;
+                        return;
+                    case 3:
+                        host.Still.Enabled = false;
+                        int full = host.Still.FullFrames;
+                        WindowHost.Screenshot(whole);
+                        Assert.Equal(full + 1, host.Still.FullFrames);
+                        step = 4;
+                        return;
+                }
+            }, until: () => step == 4);
+            Assert.Equal(4, step);
+
+            var a = Raylib_cs.Raylib.LoadImage(kept);
+            var b = Raylib_cs.Raylib.LoadImage(whole);
+            try
+            {
+                Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+                int differ = 0;
+                for (int y = 0; y < a.Height; y++)
+                    for (int x = 0; x < a.Width; x++)
+                        if (!Raylib_cs.Raylib.GetImageColor(a, x, y).Equals(Raylib_cs.Raylib.GetImageColor(b, x, y))) differ++;
+                Assert.Equal(0, differ);
+            }
+            finally { Raylib_cs.Raylib.UnloadImage(a); Raylib_cs.Raylib.UnloadImage(b); }
+        }
+        finally { File.Delete(kept); File.Delete(whole); }
+    }
+}
