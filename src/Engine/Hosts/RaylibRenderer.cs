@@ -20,6 +20,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly List<UIVertex> _stream = new();
     Texture2D _white;
 
+    /// <summary>Textures held now, and their pixel bytes (the still picture not counted).</summary>
+    public int TextureCount => _textures.Count;
+    public long TextureBytes { get { long n = 0; foreach (var b in _textures.Keys) n += (long)b.Width * b.Height * 4; return n; } }
+
     public float Scale { get; private set; } = 1f;
     public Vector2 Offset { get; private set; }
     public float CurrentAlpha => _alpha.Count == 0 ? 1f : _alpha.Peek();
