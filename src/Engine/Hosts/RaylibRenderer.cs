@@ -20,6 +20,27 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly List<UIVertex> _stream = new();
     Texture2D _white;
 
+    int _seenStamp;
+
+    /// <summary>
+    /// Gives back the textures no frame has shown for the given number of fingerprint passes (frames) whose
+    /// pictures can be had again: from their pixels still in memory, or from their bitmap's store once those
+    /// were released. A texture asked for again is made again then.
+    /// </summary>
+    public int ReturnIdleTextures(int frames)
+    {
+        List<Bitmap>? idle = null;
+        foreach (var (b, _) in _textures)
+            if (_seenStamp - b.LastSeen > frames && b.Recoverable) (idle ??= new()).Add(b);
+        if (idle == null) return 0;
+        foreach (var b in idle)
+        {
+            Raylib.UnloadTexture(_textures[b].tex);
+            _textures.Remove(b);
+        }
+        return idle.Count;
+    }
+
     /// <summary>Textures held now, and their pixel bytes (the still picture not counted).</summary>
     public int TextureCount => _textures.Count;
     public long TextureBytes { get { long n = 0; foreach (var b in _textures.Keys) n += (long)b.Width * b.Height * 4; return n; } }
@@ -108,6 +129,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _print.Add(screenW); _print.Add(screenH); _print.Add(background);
         _print.Add(FiveMerge.Engine.Fonts.Version);
         FrameKey = _print.Value;
+        _seenStamp++;
     }
 
     public ulong EndFingerprint()
@@ -269,7 +291,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _textures[b] = (t.tex, b.Version);
             return t.tex;
         }
-        if (b.PixelsReleased)
+        // a texture given back while idle comes back from the bitmap's store
+        if (b.PixelsReleased && !b.TryReload())
         {
             Log.Warning($"a {b.Width}x{b.Height} picture was released by another window: drawn blank");
             return _white;
@@ -304,7 +327,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawQuad(in Matrix3x2 world, Vector4 r, Sprite? sprite, Color tint, bool gray = false, Vector4 uv = default)
     {
-        if (_printing) { _print.Quad(world, r, sprite, tint, gray, uv, CurrentAlpha); return; }
+        if (_printing)
+        {
+            _print.Quad(world, r, sprite, tint, gray, uv, CurrentAlpha);
+            if (sprite != null) sprite.Bitmap.LastSeen = _seenStamp;
+            return;
+        }
         if (Skip()) return;
         var col = ToR(tint, CurrentAlpha);
         if (col.A == 0) return;
@@ -513,7 +541,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawPolygon(in Matrix3x2 world, ReadOnlySpan<Vector2> pts, ReadOnlySpan<Vector2> uvs, Sprite? sprite, Color tint, bool gray = false)
     {
         if (pts.Length < 3) return;
-        if (_printing) { _print.Polygon(world, pts, uvs, sprite, tint, gray, CurrentAlpha); return; }
+        if (_printing)
+        {
+            _print.Polygon(world, pts, uvs, sprite, tint, gray, CurrentAlpha);
+            if (sprite != null) sprite.Bitmap.LastSeen = _seenStamp;
+            return;
+        }
         if (Skip()) return;
         var col = ToR(tint, CurrentAlpha);
         if (col.A == 0) return;

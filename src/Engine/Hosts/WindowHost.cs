@@ -144,6 +144,11 @@ public sealed class WindowHost : IDisposable
                 if (StartupTrace.Enabled)
                     StartupTrace.Frame(frames + 1, drawAt - stepAt, clock.Elapsed.TotalMilliseconds - drawAt, shown);
                 if (Redraw.Resting) ReturnMemory();
+                if (++_sinceIdleCheck >= FrameRate)
+                {
+                    _sinceIdleCheck = 0;
+                    Renderer!.ReturnIdleTextures(TextureIdleSeconds * FrameRate);
+                }
                 frames++;
                 afterFrame?.Invoke(frames);
                 if (until != null && until()) break;
@@ -164,6 +169,10 @@ public sealed class WindowHost : IDisposable
         App.RaiseQuit();
         return problem;
     }
+
+    /// <summary>Seconds a texture may stay undrawn before it is given back (it is made again when next drawn).</summary>
+    public int TextureIdleSeconds = 10;
+    int _sinceIdleCheck;
 
     long _heapAfterCompaction;
 
