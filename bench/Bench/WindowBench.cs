@@ -141,6 +141,22 @@ public static class WindowBench
         return 0;
     }
 
+    // where the resident memory lies, by mapping (for finding what costs memory)
+    static void Maps()
+    {
+        var by = new Dictionary<string, long>();
+        string name = "";
+        foreach (var line in File.ReadLines("/proc/self/smaps"))
+        {
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length >= 5 && parts[0].Contains('-') && !parts[0].EndsWith(':')) name = parts.Length >= 6 ? string.Join(' ', parts[5..]) : "[anon]";
+            else if (parts.Length >= 2 && parts[0] == "Rss:") by[name] = by.GetValueOrDefault(name) + long.Parse(parts[1]);
+        }
+        var info = GC.GetGCMemoryInfo();
+        Console.Error.WriteLine($"maps: gc committed {info.TotalCommittedBytes / 1048576.0:0.0} MB, heap {info.HeapSizeBytes / 1048576.0:0.0} MB");
+        foreach (var (k, v) in by.OrderByDescending(kv => kv.Value).Take(25)) Console.Error.WriteLine($"maps: {v / 1024.0,8:0.0} MB {k}");
+    }
+
     /// <summary>The start of both programs, measured frame by frame, and a stopwatch of CPU for the phases after it.</summary>
     sealed class Meter
     {
@@ -188,6 +204,7 @@ public static class WindowBench
         {
             R.ResidentMb = ResidentMb();
             R.ManagedHeapMb = GC.GetTotalMemory(false) / 1048576.0;
+            if (Environment.GetEnvironmentVariable("FIVEMERGE_BENCH_MAPS") == "1") Maps();
         }
 
         public void Save(string path) => File.WriteAllText(path, JsonSerializer.Serialize(R));
