@@ -81,8 +81,9 @@ public sealed partial class DebuggingGUI : Component
 
     public void OnAddGem(int n)
     {
-        Player.gems += n;
+        Player.gems = SaturatingMath.Add(Player.gems, n);
         Data.SaveData(Qen_Tag.PLAYER_FILE);
+        Events.UpdateAsset.Send(n, false, AssetsState.Gem);
     }
 
     public void OnAddVideo(int n)

@@ -317,6 +317,11 @@ public sealed class Activity_1_View : UIBase
                 UI.Image("mask", new Color(0.05f, 0.02f, 0.12f, 0.72f)).Stretch(),
                 UI.Node("root",
                     UI.Sliced("panel", a.Find("panel")).Stretch().Raycast(true),
+                    // the roaming chest passes over the panel but under everything on it: it never hides a text
+                    // or takes a press meant for a button
+                    UI.Node("chestLayer",
+                        new El("flyChestBtn").At(-380, -820).Size(170, 150).With<Image>(i => i.sprite = a.Find("chest_closed")).With<Button>().Add(
+                            UI.Image("video", a.Find("icon_video")).At(55, -45).Size(70, 70).Raycast(false))).Stretch(),
                     UI.Sliced("ribbon", a.Find("panel_title")).At(-20, 690).Size(680, 150).Raycast(false).Add(
                         Multilingual_Txt.Text("title", "task_title", 54, Color.White).Stretch(50, 18, 50, 24).Outline(ink, 5).BestFit(24, 54)),
                     UI.Image("glow", a.Find("glow")).At(0, 440).Size(620, 420).Raycast(false),
@@ -349,10 +354,7 @@ public sealed class Activity_1_View : UIBase
                         UI.Text("txt3", "", 38, ink, TextAlign.MiddleLeft).At(-90, -350).Size(600, 56).BestFit(18, 38),
                         Big("btn3", "btn_blue", "task_btn_change", 300, -330, 220),
                         Big("btn2", "btn_yellow", "task_btn_cashout", 0, -520, 560)).Stretch(),
-                    UI.Button("closeBtn", a.Find("btn_close")).At(405, 725).Size(100, 100)).Size(940, 1540),
-                UI.Node("chestLayer",
-                    new El("flyChestBtn").At(-380, -820).Size(170, 150).With<Image>(i => i.sprite = a.Find("chest_closed")).With<Button>().Add(
-                        UI.Image("video", a.Find("icon_video")).At(55, -45).Size(70, 70).Raycast(false))).Stretch())
+                    UI.Button("closeBtn", a.Find("btn_close")).At(405, 725).Size(100, 100)).Size(940, 1540))
             .With<Image>(i => i.color = Color.Clear);
     }
 }

@@ -54,8 +54,9 @@ public sealed class InformationFillView : UIBase
         if (card != null) card.sprite = AtlasManager.GetInstance().Find(cardSprite);
     }
 
-    string First => shuru_intput_1?.text ?? "";
-    string Second => shuru_intput_2?.text ?? "";
+    // what the entries hold once format characters are gone (they show nothing and must count for nothing)
+    string First => AddressForm.WithoutFormat(shuru_intput_1?.text);
+    string Second => AddressForm.WithoutFormat(shuru_intput_2?.text);
 
     public override void OnClickBUt(string name)
     {
