@@ -22,6 +22,18 @@ static class AddressForm
         return sb.ToString();
     }
 
+    /// <summary>
+    /// The five lines as they are kept, cleaned; null (after the "fill in every line" toast) while any line is
+    /// empty, and then nothing is kept.
+    /// </summary>
+    public static string[]? Read(InputField?[] fields)
+    {
+        var lines = fields.Select(f => Clean(f?.text)).ToArray();
+        if (lines.All(l => l.Length > 0)) return lines;
+        UIManager.GetInstance().MessageBoxUI(LanguageManager.GetText("txt130"));
+        return null;
+    }
+
     /// <summary>Locks or unlocks the fields and buttons; the submit button's first child is its label.</summary>
     public static void Lock(Button? submit, Button? change, InputField?[] fields, bool locked)
     {

@@ -245,12 +245,7 @@ public sealed class MobileExchangeView : UIBase
 
     public void OnAddressCheckBtn()
     {
-        var lines = fields.Select(f => AddressForm.Clean(f?.text)).ToArray();
-        if (lines.Any(l => l.Length == 0))
-        {
-            UIManager.GetInstance().MessageBoxUI(LanguageManager.GetText("txt130"));
-            return;
-        }
+        if (AddressForm.Read(fields) is not { } lines) return;
         var e = Exchange;
         e.address1 = lines[0]; e.address2 = lines[1]; e.address3 = lines[2]; e.address4 = lines[3]; e.address5 = lines[4];
         e.addressSaved = true;

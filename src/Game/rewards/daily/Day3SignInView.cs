@@ -159,12 +159,7 @@ public sealed class Day3SignInView : UIBase
 
     public void OnAddressCheckBtn()
     {
-        var lines = fields.Select(f => AddressForm.Clean(f?.text)).ToArray();
-        if (lines.Any(l => l.Length == 0))
-        {
-            UIManager.GetInstance().MessageBoxUI(LanguageManager.GetText("txt130"));
-            return;
-        }
+        if (AddressForm.Read(fields) is not { } lines) return;
         var c = Common;
         c.signAddress1 = lines[0]; c.signAddress2 = lines[1]; c.signAddress3 = lines[2]; c.signAddress4 = lines[3]; c.signAddress5 = lines[4];
         c.signAddressSaved = true;
