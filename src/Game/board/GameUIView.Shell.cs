@@ -69,6 +69,28 @@ public sealed partial class GameUIView
         DailyTaskCompleteRed();
         // the first start ever and the first start of each day open the day's pop-ups
         Data.LoginDayCheck(InvokeShow);
+        checkedDay = Util.FormatLoginDate(DataClock.LocalNow());
+        sinceDayCheck = 0;
+    }
+
+    /// <summary>How often a running game looks whether the local date has changed, in real seconds.</summary>
+    public const float DayCheckSeconds = 60f;
+
+    // the local date the daily check last ran on, and the real time since the game looked at the date
+    string? checkedDay;
+    float sinceDayCheck;
+
+    /// <summary>A game left running past midnight gets the new day's reset and pop-ups, as a start on that day would.</summary>
+    void WatchTheDate()
+    {
+        if (checkedDay == null) return;
+        sinceDayCheck += world.Time.unscaledDeltaTime;
+        if (sinceDayCheck < DayCheckSeconds) return;
+        sinceDayCheck = 0;
+        var today = Util.FormatLoginDate(DataClock.LocalNow());
+        if (today == checkedDay) return;
+        checkedDay = today;
+        Data.LoginDayCheck(InvokeShow);
     }
 
     /// <summary>The day's openings: the first cash-out in cash mode, then the marks and the whole shell again.</summary>
@@ -383,6 +405,7 @@ public sealed partial class GameUIView
         // text field is text
         if (CashOn && world.Input.GetKeyDown(Key.J) && EventSystem.Current?.Focused is not InputField) OpenFragmentReward();
         WatchChestView();
+        WatchTheDate();
     }
 
     // ---------------------------------------------------------------- flying chest

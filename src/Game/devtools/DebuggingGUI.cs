@@ -246,6 +246,8 @@ public sealed partial class DebuggingGUI : Component
     /// </summary>
     public void ClearAllData()
     {
+        // nothing asked for in this frame, nor still being written, may bring a file back after the wipe
+        GameDataManager.GetInstance().EndSaving();
         Prefs.DeleteAll();
         var folder = AppPaths.PersistentDataPath;
         int deleted = WipeOwnFiles(folder);

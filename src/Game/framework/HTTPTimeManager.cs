@@ -289,8 +289,9 @@ public class HTTPTimeManager : SingletonManager<HTTPTimeManager>
         public void SaveCurrentTime(long ignored) => Store(ReadDevice());
 
         /// <summary>
-        /// A server's reading. One behind the clock is taken, but what is shown holds until it catches up; one
-        /// more than <see cref="LeapSeconds"/> ahead is taken only when the next reading confirms it.
+        /// A server's reading. One behind the clock is taken, but what is shown holds until it catches up (the
+        /// first one replaces the device clock outright); one more than <see cref="LeapSeconds"/> ahead is taken
+        /// only when the next reading confirms it.
         /// </summary>
         internal Reading Offer(long unixSeconds)
         {
@@ -311,6 +312,9 @@ public class HTTPTimeManager : SingletonManager<HTTPTimeManager>
                     }
                 }
                 leapPending = false;
+                // the device clock only stood in: the first answer replaces it even when it is behind (a device
+                // set a year ahead must not hold every countdown for a year)
+                if (!answered) shown = false;
                 Store(unixSeconds);
                 return Reading.Taken;
             }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using FiveMerge.Engine;
 
 namespace FiveMerge;
@@ -24,8 +25,11 @@ public sealed class MobileExchangeView_1 : UIBase
     public Node? timerOutPlane;
     public int selectedIndex;
 
-    // a purchase asked and not yet answered: a second press asks nothing
-    bool payPending;
+    /// <summary>The record the paid shortcut pays for: its payment and answer belong to it, not to a screen.</summary>
+    public const string PaymentRecord = Qen_Tag.MOBILE_EXCHANGE_FILE;
+
+    // a success answered while no redemption screen stood: its final card shows at the next opening
+    static readonly PerWorld<StrongBox<bool>> finalCardOwed = new(() => new StrongBox<bool>());
 
     static GameDataManager Data => GameDataManager.GetInstance();
     static Player_Data Player => Data.playerData;
@@ -62,7 +66,16 @@ public sealed class MobileExchangeView_1 : UIBase
         DrawState();
         SelectBtn(selectedIndex);
         SoundManager.GetInstance().PlaySound(SoundConfig.Appear1);
+        if (finalCardOwed.Value.Value && Exchange.state == 3)
+        {
+            finalCardOwed.Value.Value = false;
+            ShowFinalCard();
+        }
     }
+
+    /// <summary>The redemption screen that stands now, whichever opening it is; null when none does.</summary>
+    static MobileExchangeView_1? OpenScreen() =>
+        UIManager.GetInstance().GetView<MobileExchangeView_1>(ViewName) is { } v && Alive(v) && !v.node.IsDestroyed && !v.IsHiding ? v : null;
 
     /// <summary>The picture of the credit being redeemed.</summary>
     Sprite? ChosenCredit => Exchange.chosenIndex >= 0 && Exchange.chosenIndex < tuSprs.Length ? tuSprs[Exchange.chosenIndex] : null;
@@ -222,31 +235,52 @@ public sealed class MobileExchangeView_1 : UIBase
         Submitting(Redraw);
     }
 
-    /// <summary>The paid shortcut; it asks only while the countdown task runs and no answer is awaited.</summary>
+    /// <summary>
+    /// The paid shortcut; it asks only while the countdown task runs, and nothing while the record's payment
+    /// waits for its answer (from this opening of the screen or an earlier one).
+    /// </summary>
     public void Pay()
     {
-        if (Exchange.state != 1 || payPending || Product?.goodID is not { Length: > 0 } good) return;
-        payPending = true;
-        GameManager.Sdk.Pay(good, ok =>
+        if (Exchange.state != 1 || Product?.goodID is not { Length: > 0 } good) return;
+        PendingPayments.Current.Ask(PaymentRecord, good, OnPaymentAnswer);
+    }
+
+    /// <summary>
+    /// The store's answer, whenever it comes: a success finishes the record even after its screen closed or the
+    /// deadline overlay was left; the final card shows at once on an open screen, else at the next opening.
+    /// </summary>
+    static void OnPaymentAnswer(bool ok)
+    {
+        var e = Exchange;
+        if (!ok || e.state is not (1 or 2)) return;
+        e.state = 3;
+        Data.SaveData(Qen_Tag.MOBILE_EXCHANGE_FILE);
+        var open = OpenScreen();
+        if (open == null)
         {
-            payPending = false;
-            if (!ok || Exchange.state != 1) return;
-            Exchange.state = 3;
-            Data.SaveData(Qen_Tag.MOBILE_EXCHANGE_FILE);
-            // the paid state shows at once, so no pay button stays under the card screen
-            Redraw();
-            Submitting(() => UIManager.GetInstance().ShowView<PaymentProcessView>(PaymentProcessView.ViewName, E_UI_Layer.Bottom, v =>
-            {
-                v.SetTopUpCard(ChosenCredit);
-                v.Init(3, PaymentProcessCallback);
-            }));
+            finalCardOwed.Value.Value = true;
+            return;
+        }
+        // the paid state shows at once, so no pay button or overlay stays under the card screen
+        open.DrawState();
+        Submitting(open.ShowFinalCard);
+    }
+
+    void ShowFinalCard()
+    {
+        var credit = ChosenCredit;
+        UIManager.GetInstance().ShowView<PaymentProcessView>(PaymentProcessView.ViewName, E_UI_Layer.Bottom, v =>
+        {
+            v.SetTopUpCard(credit);
+            v.Init(3, PaymentProcessCallback);
         });
     }
 
     public void OntimerOutPlaneBtn()
     {
         var e = Exchange;
-        if (e.state != 1) return;
+        // the record moved on under the overlay (a late payment): the overlay goes with a redraw
+        if (e.state != 1) { DrawState(); return; }
         timerOutPlane?.SetActive(false);
         e.state = 2;
         if (PaidMode) e.videoTarget = SaturatingMath.Add(Player.videoNum, RetryVideos);
@@ -265,7 +299,8 @@ public sealed class MobileExchangeView_1 : UIBase
         Submitting(Redraw);
     }
 
-    public void PaymentProcessCallback() => HideView_Protect(true);
+    /// <summary>The final card's confirmation closes the redemption screen that stands then.</summary>
+    public void PaymentProcessCallback() => OpenScreen()?.HideView_Protect(true);
 
     public void PaymentProcessCallback1()
     {

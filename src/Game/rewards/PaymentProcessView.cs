@@ -18,13 +18,18 @@ public sealed class PaymentProcessView : UIBase
     public Action? callback;
     public string productId = "";
     public Text? timerText;
+    /// <summary>
+    /// The record the offered purchase pays for; its payment waits for its answer there, so closing the dialog
+    /// neither loses the answer nor lets a second press ask again. Set after Init; by product when unset.
+    /// </summary>
+    public string? paymentRecord;
 
     // a paid offer whose confirmation has not run yet: closing the dialog confirms it, so the purchase is not lost
     bool paidAwaitingOk;
     // a confirmation or discounted purchase already accepted: every later press is ignored
     bool accepted;
     bool payPending;
-    // answers to a payment asked before the latest Init act on nothing
+    // answers to a payment asked before the latest Init do not act on this dialog
     int payRequest;
 
     public int State { get; private set; } = -1;
@@ -53,6 +58,7 @@ public sealed class PaymentProcessView : UIBase
         paidAwaitingOk = false;
         accepted = false;
         payPending = false;
+        paymentRecord = null;
         payRequest++;
     }
 
@@ -200,18 +206,30 @@ public sealed class PaymentProcessView : UIBase
         HideView_Protect(true);
     }
 
+    string Record => paymentRecord ?? "product " + productId;
+
     void AskPayment(bool discounted)
     {
         if (payPending || paidAwaitingOk) return;
-        payPending = true;
         int request = payRequest;
-        GameManager.Sdk.Pay(productId, ok => OnPaid(request, discounted, ok));
+        var step = callback;
+        var record = Record;
+        payPending = true;
+        if (!PendingPayments.Current.Ask(record, productId, ok => OnPaid(request, discounted, ok, step, record)))
+            payPending = false;   // this record's payment already waits for its answer: nothing is asked twice
     }
 
-    void OnPaid(int request, bool discounted, bool ok)
+    void OnPaid(int request, bool discounted, bool ok, Action? step, string record)
     {
-        // the dialog may be gone or set up for another step by now: such an answer is dropped
-        if (!Alive(this) || node.IsDestroyed || request != payRequest) return;
+        if (!Alive(this) || node.IsDestroyed || accepted || request != payRequest)
+        {
+            // the dialog closed (or is closing) or moved on to another step: the purchase still belongs to the
+            // step it was asked for, and a success counts as that step's confirmation
+            if (!ok) return;
+            CloseUnpaidOffer(record);
+            step?.Invoke();
+            return;
+        }
         payPending = false;
         if (!ok) return;
         if (!discounted)
@@ -225,6 +243,14 @@ public sealed class PaymentProcessView : UIBase
         var cb = callback;
         callback = null;
         cb?.Invoke();
+    }
+
+    /// <summary>An open offer for a record that has just been paid for elsewhere would ask for it again: it goes.</summary>
+    static void CloseUnpaidOffer(string record)
+    {
+        var open = UIManager.GetInstance().GetView<PaymentProcessView>(ViewName);
+        if (open == null || !Alive(open) || open.node.IsDestroyed || open.accepted || open.paidAwaitingOk) return;
+        if (open.State is 0 or 2 && open.Record == record) open.Close();
     }
 
     [Template]

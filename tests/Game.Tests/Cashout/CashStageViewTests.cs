@@ -69,7 +69,7 @@ public class CashStageViewTests
     [InlineData(Answer.Cancel, "closeBtn", 2)]
     [InlineData(Answer.Error, "closeBtn", 2)]
     [InlineData(Answer.None, "closeBtn", 2)]
-    [InlineData(Answer.SuccessAfterClose, "closeBtn", 2)]
+    [InlineData(Answer.SuccessAfterClose, "closeBtn", 3)]   // a success is never lost: it still moves the stage
     public void A_stage_purchase_moves_on_once_it_is_paid_and_closing_a_paid_dialog_keeps_it(Answer answer, string end, int state)
     {
         using var sc = new Screen(CashLine.PayPal);
@@ -264,5 +264,82 @@ public class CashStageViewTests
         // the retry still reached the record
         Assert.Equal(sc.Now + ExcelManager.activity2!.timer2 - 1, item.endTime);
         Assert.False(sc.S.Shown(Ppv));
+    }
+
+    [Theory]
+    // the stage, its buy button, the stage the purchase leads to (stage 4's goes through the wait)
+    [InlineData(2, "state2_btn1", 3)]
+    [InlineData(4, "state4_btn1", 5)]
+    public void A_purchase_answered_after_its_screen_closed_and_reopened_moves_the_item_on_and_is_asked_once(int state, string buy, int next)
+    {
+        using var sc = new Screen(CashLine.PayPal);
+        var item = sc.Item(0);
+        item.state = state;
+        item.videoGoal = sc.Data.playerData.videoNum + 3;
+        item.endTime = sc.Now + 90 * 3600;
+        item.queueTotal = item.queueLeft = 5000;
+        item.lastQueueTime = sc.Now;
+        var v = sc.Open();
+        v.OnClickBUt(buy);
+        var pay = sc.Dialog<PaymentProcessView>(Ppv);
+        sc.Press(pay, "payBtn");
+        Assert.Equal(1, sc.S.PayRequests);
+
+        // the player leaves the dialog and the screen while the store has not answered, and comes back
+        pay.OnClickBUt("closeBtn");
+        sc.S.Host.Step();
+        v.OnClickBUt("closeBtn");
+        sc.S.Stage.Run(0.6f);
+        Assert.Null(sc.View);
+        var again = sc.Open();
+        again.OnClickBUt(buy);
+        pay = sc.Dialog<PaymentProcessView>(Ppv);
+        sc.Press(pay, "payBtn");
+        Assert.Equal(1, sc.S.PayRequests);   // the item's payment still waits: the store is not asked twice
+
+        RecordingJavaBridge.Answer("paidSuccess", "o1");
+        sc.S.Stage.Run(0.3f);
+        Assert.Equal(next, item.state);
+        var saved = SaveJson.Read(File.ReadAllText(Path.Combine(AppPaths.PersistentDataPath, CashLine.PayPal.FileName)),
+            () => new Activity_2_Data(), new List<string>())!;
+        Assert.Equal(next, saved.items[0].state);
+        // the open screen shows the new stage, no offer is left over it, and it can be left
+        Assert.True(Active(again, "statePanel" + next));
+        Assert.False(sc.S.Shown(Ppv));
+        again.OnClickBUt("closeBtn");
+        sc.S.Stage.Run(0.6f);
+        Assert.Null(sc.View);
+    }
+
+    [Fact]
+    public void A_discounted_purchase_answered_after_its_dialog_closed_finishes_the_item()
+    {
+        using var sc = new Screen(CashLine.PayPal);
+        var item = sc.Item(0);
+        item.state = 6;
+        item.submitted = true;
+        item.account = "me@mail.test";
+        item.endTime = sc.Now + 5000;
+        var v = sc.Open();
+        v.OnClickBUt("state6_btn3");
+        var pay = sc.Dialog<PaymentProcessView>(Ppv);
+        Assert.Equal(2, pay.State);
+        sc.Press(pay, "pay1Btn");
+        pay.OnClickBUt("close1Btn");
+        sc.S.Host.Step();
+        v.OnClickBUt("state6_btn3");
+        pay = sc.Dialog<PaymentProcessView>(Ppv);
+        sc.Press(pay, "pay1Btn");
+        Assert.Equal(1, sc.S.PayRequests);
+
+        RecordingJavaBridge.Answer("paidSuccess", "o1");
+        sc.S.Host.Step();
+        Assert.True(item.done);
+        // the wait, then the final card on the open screen; its confirmation closes the screen
+        Assert.True(sc.S.Host.RunUntil(() => sc.S.Ui.GetView<PaymentProcessView>(Ppv) is { State: 3 }, 5f));
+        pay = sc.Dialog<PaymentProcessView>(Ppv);
+        sc.Press(pay, "ok1Btn");
+        sc.S.Stage.Run(0.8f);
+        Assert.Null(sc.View);
     }
 }

@@ -404,6 +404,18 @@ public class HTTPTimeManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_first_answer_replaces_a_device_clock_that_is_ahead_and_the_clock_holds_from_there()
+    {
+        var t = Record();
+        Assert.Equal(DeviceSeconds, t.Time_Current);
+        Assert.Equal(HTTPTimeManager.Time.Reading.Taken, t.Offer(DeviceSeconds - Day));
+        Assert.Equal(DeviceSeconds - Day, t.Time_Current);
+        mono += 5;
+        t.Offer(DeviceSeconds - Day - 3600);
+        Assert.Equal(DeviceSeconds - Day + 5, t.Time_Current);
+    }
+
+    [Fact]
     public void A_device_clock_set_back_before_any_answer_does_not_take_the_clock_back()
     {
         long device = DeviceSeconds;

@@ -122,7 +122,7 @@ public class PaymentDialogTests
     }
 
     [Fact]
-    public void A_pending_payment_takes_no_second_request_and_late_answers_act_on_nothing()
+    public void A_payment_is_asked_once_while_it_waits_and_a_late_answer_confirms_the_step_it_was_asked_for()
     {
         using var s = new DialogStage();
         int runs = 0;
@@ -131,22 +131,48 @@ public class PaymentDialogTests
         s.Click(v, "payBtn");
         Assert.Equal(1, s.PayRequests);
 
-        // an answer to a step the dialog has moved past is dropped
+        // the dialog moved on to another step: the success confirms the step it was asked for, not the new one
         v.Init(0, "$2.99", "pid2", () => runs += 10);
         RecordingJavaBridge.Answer("paidSuccess", "o1");
         s.Host.Step();
+        Assert.Equal(1, runs);
         Assert.Equal(0, ShownPanel(v));
 
-        // an answer after the dialog is gone: nothing runs and nothing breaks
+        // closed while its payment waits and opened again for the same purchase: a press asks nothing more
         s.Click(v, "payBtn");
         Assert.Equal(2, s.PayRequests);
         s.Click(v, "closeBtn");
         s.Host.Step();
         Assert.Null(s.Ui.GetView<PaymentProcessView>(Name));
+        v = s.Open<PaymentProcessView>(Name, d => d.Init(0, "$2.99", "pid2", () => runs += 100));
+        s.Click(v, "payBtn");
+        Assert.Equal(2, s.PayRequests);
+
+        // the answer confirms its own step once, and the offer that would ask for it again goes
+        RecordingJavaBridge.Answer("paidSuccess", "o2");
         RecordingJavaBridge.Answer("paidSuccess", "o2");
         s.Host.Step();
-        Assert.Equal(0, runs);
+        s.Host.Step();
+        Assert.Equal(11, runs);
+        Assert.Null(s.Ui.GetView<PaymentProcessView>(Name));
         Assert.DoesNotContain(s.Stage.Save.LogLines, l => l.Level >= LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_late_failure_changes_nothing_and_the_purchase_may_be_asked_again()
+    {
+        using var s = new DialogStage();
+        int runs = 0;
+        var v = s.Open<PaymentProcessView>(Name, d => d.Init(0, "$1.99", "pid", () => runs++));
+        s.Click(v, "payBtn");
+        s.Click(v, "closeBtn");
+        s.Host.Step();
+        RecordingJavaBridge.Answer("paidCancel");
+        s.Host.Step();
+        Assert.Equal(0, runs);
+        v = s.Open<PaymentProcessView>(Name, d => d.Init(0, "$1.99", "pid", () => runs++));
+        s.Click(v, "payBtn");
+        Assert.Equal(2, s.PayRequests);
     }
 
     [Fact]

@@ -403,3 +403,123 @@ public class RedemptionTests
     public void Quota_progress_never_leaves_zero_to_fifteen(int videos, int target, int shown) =>
         Assert.Equal(shown, MobileExchangeView_1.QuotaWatched(videos, target));
 }
+
+/// <summary>The paid shortcut's payment belongs to the record: answers that come after its screen closed or moved on.</summary>
+public class LateTopupPaymentTests
+{
+    const string Name = MobileExchangeView_1.ViewName;
+
+    static int PayRequests(TopupStage t) => t.Stage.Java.Calls.Count(c => c.Method == "doPay");
+
+    /// <summary>The countdown task of the paid mode with its payment asked and not answered.</summary>
+    static (TopupStage, MobileExchangeView_1) Asked()
+    {
+        var t = new TopupStage();
+        GameManager.openBuyBtn = true;
+        t.Exchange.state = 1;
+        t.Exchange.endTime = t.Now + 600;
+        var view = t.Redemption();
+        view.OnClickBUt("state2_btn1");
+        Assert.Equal(1, PayRequests(t));
+        return (t, view);
+    }
+
+    static void Close(TopupStage t, MobileExchangeView_1 view)
+    {
+        view.OnClickBUt("close1Btn");
+        t.Stage.Run(0.3f);
+        Assert.False(t.IsOpen(Name));
+    }
+
+    static int SavedState(TopupStage t)
+    {
+        var path = Path.Combine(AppPaths.PersistentDataPath, Qen_Tag.MOBILE_EXCHANGE_FILE);
+        return SaveJson.Read(File.ReadAllText(path), () => new MobileExchange_Data(), new List<string>())!.state;
+    }
+
+    /// <summary>The final card is up; its confirmation closes the redemption screen that is open.</summary>
+    static void ConfirmTheCard(TopupStage t)
+    {
+        var card = t.Ui.GetView<PaymentProcessView>(PaymentProcessView.ViewName);
+        Assert.NotNull(card);
+        Assert.Equal(3, card!.State);
+        card.OnClickBUt("ok1Btn");
+        t.Stage.Run(0.6f);
+        Assert.False(t.IsOpen(Name));
+    }
+
+    [Fact]
+    public void Answered_after_close_and_reopen_under_the_overlay_the_open_screen_finishes_and_can_be_left()
+    {
+        var (t, first) = Asked();
+        using var _ = t;
+        Close(t, first);
+        t.Now = t.Exchange.endTime + 60;          // the deadline passes while the answer is awaited
+        var second = t.Redemption();
+        Assert.True(second.timerOutPlane!.ActiveSelf);
+        second.OnClickBUt("state2_btn1");          // the record's payment still waits: nothing asked
+        Assert.Equal(1, PayRequests(t));
+
+        RecordingJavaBridge.Answer("paidSuccess", "o1");
+        Assert.Equal((3, 3), (t.Exchange.state, SavedState(t)));
+        Assert.False(second.timerOutPlane.ActiveSelf);
+        Assert.True(second.satePanels[3]!.ActiveSelf);
+        t.AfterWait();
+        ConfirmTheCard(t);
+    }
+
+    [Fact]
+    public void A_success_after_the_player_left_the_overlay_is_not_lost()
+    {
+        var (t, view) = Asked();
+        using var _ = t;
+        t.Now = t.Exchange.endTime + 60;
+        view.DrawState();
+        view.OntimerOutPlaneBtn();
+        Assert.Equal(2, t.Exchange.state);
+
+        RecordingJavaBridge.Answer("paidSuccess", "o1");
+        Assert.Equal((3, 3), (t.Exchange.state, SavedState(t)));
+        Assert.True(view.satePanels[3]!.ActiveSelf);
+        t.AfterWait();
+        ConfirmTheCard(t);
+    }
+
+    [Fact]
+    public void A_success_while_no_screen_stands_shows_its_final_card_at_the_next_opening_once()
+    {
+        var (t, view) = Asked();
+        using var _ = t;
+        Close(t, view);
+        RecordingJavaBridge.Answer("paidSuccess", "o1");
+        t.Stage.Run(0.3f);
+        Assert.Equal((3, 3), (t.Exchange.state, SavedState(t)));
+        Assert.False(t.IsOpen(PaymentProcessView.ViewName));
+
+        var shown = t.Redemption();
+        Assert.True(shown.satePanels[3]!.ActiveSelf);
+        t.Stage.Run(0.3f);
+        ConfirmTheCard(t);
+        t.Redemption();
+        t.Stage.Run(0.3f);
+        Assert.False(t.IsOpen(PaymentProcessView.ViewName));
+    }
+
+    [Fact]
+    public void The_overlay_of_a_record_that_moved_on_under_it_goes_with_its_button()
+    {
+        using var t = new TopupStage();
+        GameManager.openBuyBtn = true;
+        t.Exchange.state = 1;
+        t.Exchange.endTime = t.Now - 60;
+        var view = t.Redemption();
+        Assert.True(view.timerOutPlane!.ActiveSelf);
+        t.Exchange.state = 3;
+        view.OntimerOutPlaneBtn();
+        Assert.False(view.timerOutPlane.ActiveSelf);
+        Assert.Equal(3, t.Exchange.state);
+        view.OnClickBUt("close1Btn");
+        t.Stage.Run(0.3f);
+        Assert.False(t.IsOpen(Name));
+    }
+}

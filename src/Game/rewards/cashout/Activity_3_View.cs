@@ -233,6 +233,15 @@ public abstract class CashStageView : UIBase, ICashStageScreen, ICashItemView
         step();
     }
 
+    bool ICashStageScreen.IsGone => Gone;
+
+    void ICashStageScreen.RedrawOpening(Activity_2_ItemData item)
+    {
+        var open = UIManager.GetInstance().GetView<CashStageView>(Line.ViewName);
+        if (open == null || open == this || open.Gone || !ReferenceEquals(open.item, item)) return;
+        open.DrawState(open.itemIndex);
+    }
+
     public void Close(bool openListFirst)
     {
         if (Gone || IsHiding) return;

@@ -88,6 +88,9 @@ public sealed class CashStageController
 
     void SaveLine() => Save(line.FileName);
 
+    /// <summary>The record a purchase for an item pays for.</summary>
+    public string PaymentRecordOf(Activity_2_ItemData item) => line.FileName + " item " + item.index.ToString(CultureInfo.InvariantCulture);
+
     // ---------- drawing ----------
 
     /// <summary>Draws item <paramref name="index"/> in its state and runs the state's automatic step.</summary>
@@ -367,6 +370,7 @@ public sealed class CashStageController
         dialogs.Payment(new PaymentRequest(PaymentPanel.Offer, E_UI_Layer.Bottom, callback)
         {
             Price = PriceOf(good), ProductId = good.goodID, Message = message, OwnFinalCard = line.OwnFinalCard,
+            PaymentRecord = PaymentRecordOf(item),
         });
     }
 
@@ -379,6 +383,7 @@ public sealed class CashStageController
             // before submitting the previous deadline may long be over: a countdown never starts below zero
             Seconds = Math.Max(0, item.endTime - Now()),
             OwnFinalCard = line.OwnFinalCard,
+            PaymentRecord = PaymentRecordOf(item),
         });
     }
 
@@ -431,6 +436,11 @@ public sealed class CashStageController
 
     void Redraw(Activity_2_ItemData item)
     {
+        if (screen.IsGone)
+        {
+            screen.RedrawOpening(item);
+            return;
+        }
         // a transition started for one item draws that item, even if the screen was retargeted meanwhile
         int index = IndexOf(line.Items(), item);
         if (index >= 0) DrawState(index);

@@ -37,27 +37,35 @@ public sealed class CashStageDialogAdapter : ICashStageDialogs
         Ui.ShowView<PaymentProcessView>(PaymentProcessView.ViewName, r.Layer, v =>
         {
             if (r.OwnFinalCard) v.SetMulImg();
-            switch (r.Panel)
-            {
-                case PaymentPanel.FinalCard:
-                    v.Init(3, r.Callback);
-                    break;
-                case PaymentPanel.Discount:
-                    v.Init(2, r.Target ?? "", r.Price ?? "", r.ProductId ?? "", Math.Max(0, r.Seconds), r.Callback);
-                    break;
-                default:
-                    int state = (int)r.Panel;
-                    if (r.Price == null) v.Init(state, r.Message ?? "", r.Callback);
-                    else if (r.Message == null) v.Init(state, r.Price, r.ProductId ?? "", r.Callback);
-                    else v.Init(state, r.Price, r.ProductId ?? "", r.Message, r.Callback);
-                    break;
-            }
+            Init(v, r);
+            // every Init starts a step afresh: the record its purchase pays for is set after it
+            v.paymentRecord = r.PaymentRecord;
         });
+    }
+
+    static void Init(PaymentProcessView v, PaymentRequest r)
+    {
+        switch (r.Panel)
+        {
+            case PaymentPanel.FinalCard:
+                v.Init(3, r.Callback);
+                break;
+            case PaymentPanel.Discount:
+                v.Init(2, r.Target ?? "", r.Price ?? "", r.ProductId ?? "", Math.Max(0, r.Seconds), r.Callback);
+                break;
+            default:
+                int state = (int)r.Panel;
+                if (r.Price == null) v.Init(state, r.Message ?? "", r.Callback);
+                else if (r.Message == null) v.Init(state, r.Price, r.ProductId ?? "", r.Callback);
+                else v.Init(state, r.Price, r.ProductId ?? "", r.Message, r.Callback);
+                break;
+        }
     }
 
     public void Submitting(int mode, Action callback)
     {
-        if (!alive()) return;
+        // a step that a late payment answer finishes after its screen closed: the record moves on without the wait
+        if (!alive()) { callback(); return; }
         Ui.ShowView<WaitSubmittingView>(WaitSubmittingView.ViewName, E_UI_Layer.Bottom, v => v.Init(mode, callback));
     }
 

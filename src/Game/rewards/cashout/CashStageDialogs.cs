@@ -18,13 +18,15 @@ public sealed record PaymentRequest(PaymentPanel Panel, E_UI_Layer Layer, Action
     public long Seconds { get; init; }
     /// <summary>The line's own final card replaces the dialog's.</summary>
     public bool OwnFinalCard { get; init; }
+    /// <summary>The record a purchase pays for (its item): one payment at a time waits for it.</summary>
+    public string? PaymentRecord { get; init; }
 }
 
 /// <summary>The shared dialogs a staged cash-out item opens, and the toast.</summary>
 public interface ICashStageDialogs
 {
     void Payment(PaymentRequest request);
-    /// <summary>The submitting animation in a mode; the callback runs when it ends.</summary>
+    /// <summary>The submitting animation in a mode; the callback runs when it ends (at once when the screen is gone).</summary>
     void Submitting(int mode, Action callback);
     /// <summary>The account entry dialog; the callback gets the confirmed account.</summary>
     void Account(string cardSprite, string account, string targetText, Action<string> callback);
@@ -44,6 +46,10 @@ public interface ICashStageScreen
     void After(float seconds, Action step);
     /// <summary>Closes the screen; opens the line's list first when asked.</summary>
     void Close(bool openListFirst);
+    /// <summary>The screen has closed (a payment answered late still moves its item on).</summary>
+    bool IsGone => false;
+    /// <summary>The item moved on while this screen was gone: a newer opening of the line that shows it redraws.</summary>
+    void RedrawOpening(Activity_2_ItemData item) { }
 }
 
 /// <summary>
