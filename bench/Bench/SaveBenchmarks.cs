@@ -4,13 +4,17 @@ using FiveMerge.Engine;
 
 namespace FiveMerge.Bench;
 
-/// <summary>Saving the common record with a full board, and the file store on a 4 KB record.</summary>
+/// <summary>
+/// Saving the common record with a full board, the file store on a 4 KB record, and one action that changes
+/// three records: one commit (temporaries, journal, renames) against three writes one after the other.
+/// </summary>
 [MemoryDiagnoser]
 public class SaveBenchmarks
 {
     string dir = "";
     string text4k = "";
     GameDataManager manager = null!;
+    (string Name, byte[] Bytes)[] three = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -29,6 +33,19 @@ public class SaveBenchmarks
         // a 4 KB record: BOM + 4092 characters + LF
         text4k = "\"" + new string('x', 4096 - 3 - 1 - 2) + "\"";
         Qen_FileStream_Static.WriteData(dir, "read4k.json", text4k);
+        three = new[] { Qen_Tag.COMMON_FILE, Qen_Tag.PLAYER_FILE, Qen_Tag.DAILY_TASK_FILE }
+            .Select(f => (f, File.ReadAllBytes(Path.Combine(dir, f)))).ToArray();
+    }
+
+    /// <summary>Three records of one action as one commit: each can be lost only with the others.</summary>
+    [Benchmark]
+    public void CommitThreeFiles() => AtomicFile.Commit(dir, three);
+
+    /// <summary>The same three records written one at a time, as a build without commits did.</summary>
+    [Benchmark]
+    public void ThreeSingleWrites()
+    {
+        foreach (var (name, bytes) in three) AtomicFile.WriteAllBytes(Path.Combine(dir, name), bytes);
     }
 
     [GlobalCleanup]

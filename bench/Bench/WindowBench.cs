@@ -10,8 +10,10 @@ namespace FiveMerge.Bench;
 
 /// <summary>
 /// The game in its window against a bare Raylib-cs program that draws the main screen's own draw list at the
-/// same size, frame cap and flags. Each runs in a process of its own, one after the other, and reports CPU per
-/// frame in motion and at rest, time to its first frame, its longest start-up frame and its resident memory.
+/// same size, frame cap and flags. Each runs in a process of its own, one after the other. The game goes through
+/// the main screen at rest, a merge chain, the cash mode's main screen over a whole cycle of the flying chest, a
+/// reward burst and a stretch drawn every frame; the bare program draws the main screen's list and then the
+/// cash-mode one, every frame. Both report their start, CPU and resident memory.
 /// Run: dotnet run -c Release --project bench/Bench -- window [--rest SECONDS]
 /// </summary>
 public static class WindowBench
@@ -27,14 +29,30 @@ public static class WindowBench
         public double MainScreenSeconds { get; set; }
         public double RestCpuPerSecond { get; set; }
         public double RestFramesDrawnPerSecond { get; set; }
-        public double MotionCpuPerFrameMs { get; set; }
-        public double MotionFramesPerSecond { get; set; }
         public double ResidentMb { get; set; }
         public double ManagedHeapMb { get; set; }
+        public int Textures { get; set; }
+        public double TextureMb { get; set; }
         public double RestSeconds { get; set; }
+        public double ChainCpuPerFrameMs { get; set; }
+        public int ChainFrames { get; set; }
+        public double CashCycleSeconds { get; set; }
+        public double CashCycleCpuPerSecond { get; set; }
+        public double CashFlightCpuPerSecond { get; set; }
+        public double CashWaitCpuPerSecond { get; set; }
+        public double CashFramesDrawnPerSecond { get; set; }
+        public int CashStillRebuilds { get; set; }
+        public double BurstCpuPerFrameMs { get; set; }
+        public int BurstFrames { get; set; }
+        public double MotionCpuPerFrameMs { get; set; }
+        public double MotionFramesPerSecond { get; set; }
+        // the bare program: the cash-mode list drawn every frame
+        public double CashCpuPerFrameMs { get; set; }
     }
 
     public sealed record DrawItem(string Kind, float X, float Y, float W, float H, int TexW, int TexH, string? Text, byte R, byte G, byte B, byte A);
+
+    public sealed record DrawLists(List<DrawItem> Main, List<DrawItem> Cash);
 
     public static int Run(string[] args)
     {
@@ -80,7 +98,8 @@ public static class WindowBench
         foreach (var a in new[] { mode, list, output, "--rest", rest.ToString(System.Globalization.CultureInfo.InvariantCulture) })
             psi.ArgumentList.Add(a);
         Console.Error.WriteLine(rest < 0 ? "window bench: a first start of the game, to fill its sprite cache"
-            : $"window bench: running {(mode == "window-game" ? "the game" : "the bare program")} (about {rest + 15:0} s)");
+            : mode == "window-game" ? $"window bench: running the game (about {rest + 75:0} s)"
+            : $"window bench: running the bare program (about {Math.Max(rest, 25) + 25:0} s)");
         using var p = Process.Start(psi)!;
         p.WaitForExit();
         if (p.ExitCode != 0 || !File.Exists(output)) { Console.Error.WriteLine($"window bench: {mode} failed ({p.ExitCode})"); return null; }
@@ -92,15 +111,21 @@ public static class WindowBench
         static string R(double x, double y) => y > 0 ? (x / y).ToString("0.00") + "x" : "-";
         Console.WriteLine($"| figure | game | bare | game / bare | goal |");
         Console.WriteLine($"|---|---|---|---|---|");
-        Console.WriteLine($"| CPU per frame in motion (ms, all threads) | {g.MotionCpuPerFrameMs:0.00} | {b.MotionCpuPerFrameMs:0.00} | {R(g.MotionCpuPerFrameMs, b.MotionCpuPerFrameMs)} | report |");
-        Console.WriteLine($"| CPU at rest at the main screen (cores) | {g.RestCpuPerSecond:0.000} | {b.RestCpuPerSecond:0.000} | {R(g.RestCpuPerSecond, b.RestCpuPerSecond)} | at most 0.10x |");
+        Console.WriteLine($"| CPU at rest at the main screen (cores) | {g.RestCpuPerSecond:0.000} | {b.RestCpuPerSecond:0.000} | {R(g.RestCpuPerSecond, b.RestCpuPerSecond)} | at most 0.05x |");
         Console.WriteLine($"| frames drawn per second at rest | {g.RestFramesDrawnPerSecond:0.0} | {b.RestFramesDrawnPerSecond:0.0} | | |");
-        Console.WriteLine($"| time to first frame (s) | {g.FirstFrameSeconds:0.000} | {b.FirstFrameSeconds:0.000} | {R(g.FirstFrameSeconds, b.FirstFrameSeconds)} | at most 1.2x |");
-        Console.WriteLine($"| time to the first frame of the loading screen (s) | {g.FirstScreenSeconds:0.000} | | {R(g.FirstScreenSeconds, b.FirstFrameSeconds)} | |");
+        Console.WriteLine($"| CPU in cash mode over the chest's whole cycle ({g.CashCycleSeconds:0} s, cores) | {g.CashCycleCpuPerSecond:0.000} | {b.CashCpuPerFrameMs * 60 / 1000:0.000} (60 fps) | {R(g.CashCycleCpuPerSecond, b.CashCpuPerFrameMs * 60 / 1000)} | at most 0.25x |");
+        Console.WriteLine($"| of which the chest in flight (cores) | {g.CashFlightCpuPerSecond:0.000} | | {R(g.CashFlightCpuPerSecond, b.CashCpuPerFrameMs * 60 / 1000)} | |");
+        Console.WriteLine($"| of which the chest waiting (cores) | {g.CashWaitCpuPerSecond:0.000} | | {R(g.CashWaitCpuPerSecond, b.CashCpuPerFrameMs * 60 / 1000)} | at most 0.05x |");
+        Console.WriteLine($"| frames drawn per second in cash mode; still pictures made | {g.CashFramesDrawnPerSecond:0.0}; {g.CashStillRebuilds} | | | |");
+        Console.WriteLine($"| CPU per frame, merge chain (ms, {g.ChainFrames} frames) | {g.ChainCpuPerFrameMs:0.00} | {b.MotionCpuPerFrameMs:0.00} | {R(g.ChainCpuPerFrameMs, b.MotionCpuPerFrameMs)} | report |");
+        Console.WriteLine($"| CPU per frame, reward burst (ms, {g.BurstFrames} frames) | {g.BurstCpuPerFrameMs:0.00} | {b.CashCpuPerFrameMs:0.00} | {R(g.BurstCpuPerFrameMs, b.CashCpuPerFrameMs)} | report |");
+        Console.WriteLine($"| CPU per frame, main screen drawn every frame (ms) | {g.MotionCpuPerFrameMs:0.00} | {b.MotionCpuPerFrameMs:0.00} | {R(g.MotionCpuPerFrameMs, b.MotionCpuPerFrameMs)} | report |");
+        Console.WriteLine($"| first presented frame (s) | {g.FirstFrameSeconds:0.000} | {b.FirstFrameSeconds:0.000} | {R(g.FirstFrameSeconds, b.FirstFrameSeconds)} | at most 1.2x |");
+        Console.WriteLine($"| the loading screen's first frame (s) | {g.FirstScreenSeconds:0.000} | | {R(g.FirstScreenSeconds, b.FirstFrameSeconds)} | |");
         Console.WriteLine($"| longest start-up frame (ms) | {g.LongestStartFrameMs:0.0} (frame {g.LongestStartFrameAt}) | {b.LongestStartFrameMs:0.0} (frame {b.LongestStartFrameAt}) | | at most 50 ms |");
         Console.WriteLine($"| time to the main screen (s) | {g.MainScreenSeconds:0.00} | | | |");
-        Console.WriteLine($"| resident memory after {g.RestSeconds:0} s (MB) | {g.ResidentMb:0.0} | {b.ResidentMb:0.0} | +{g.ResidentMb - b.ResidentMb:0.0} MB | at most +15 MB |");
-        Console.WriteLine($"| managed heap (MB) | {g.ManagedHeapMb:0.0} | {b.ManagedHeapMb:0.0} | | |");
+        Console.WriteLine($"| resident memory after {g.RestSeconds:0} s at the main screen (MB) | {g.ResidentMb:0.0} | {b.ResidentMb:0.0} | +{g.ResidentMb - b.ResidentMb:0.0} MB | at most +15 MB |");
+        Console.WriteLine($"| managed heap (MB); textures held (count, MB) | {g.ManagedHeapMb:0.0}; {g.Textures}, {g.TextureMb:0.0} | {b.ManagedHeapMb:0.0} | | |");
     }
 
     // ---------------------------------------------------------------- shared measuring
@@ -116,71 +141,99 @@ public static class WindowBench
         return 0;
     }
 
-    /// <summary>The phases both programs go through, driven once per frame.</summary>
+    // where the resident memory lies, by mapping (for finding what costs memory)
+    static void Maps()
+    {
+        var by = new Dictionary<string, long>();
+        string name = "";
+        foreach (var line in File.ReadLines("/proc/self/smaps"))
+        {
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length >= 5 && parts[0].Contains('-') && !parts[0].EndsWith(':')) name = parts.Length >= 6 ? string.Join(' ', parts[5..]) : "[anon]";
+            else if (parts.Length >= 2 && parts[0] == "Rss:") by[name] = by.GetValueOrDefault(name) + long.Parse(parts[1]);
+        }
+        var info = GC.GetGCMemoryInfo();
+        Console.Error.WriteLine($"maps: gc committed {info.TotalCommittedBytes / 1048576.0:0.0} MB, heap {info.HeapSizeBytes / 1048576.0:0.0} MB");
+        foreach (var (k, v) in by.OrderByDescending(kv => kv.Value).Take(25)) Console.Error.WriteLine($"maps: {v / 1024.0,8:0.0} MB {k}");
+    }
+
+    /// <summary>The start of both programs, measured frame by frame, and a stopwatch of CPU for the phases after it.</summary>
     sealed class Meter
     {
-        readonly Report _r = new();
+        public readonly Report R = new();
         readonly Stopwatch _clock = Stopwatch.StartNew();
-        readonly double _rest;
         double _lastFrame = -1, _ready = -1, _cpu0, _t0;
-        int _frames0, _phase;
-        public bool Done;
-        public Action? StartMotion, AtRest;
+        int _frames0;
         public DateTime? FirstShown;
 
-        public Meter(double rest) { _rest = rest; _r.RestSeconds = rest; }
+        public Meter(double rest) { R.RestSeconds = rest; }
 
-        /// <summary>After every frame; ready says the main screen stands; drawn counts frames shown so far.</summary>
-        public void Frame(int frame, bool ready, int drawn)
+        public double Now => _clock.Elapsed.TotalSeconds;
+        /// <summary>Seconds since the main screen stood, or -1 before.</summary>
+        public double SinceReady => _ready < 0 ? -1 : Now - _ready;
+
+        /// <summary>After every frame; ready says the main screen stands.</summary>
+        public void Frame(int frame, bool ready)
         {
-            double now = _clock.Elapsed.TotalSeconds;
+            double now = Now;
             if (frame == 1)
             {
-                _r.FirstScreenSeconds = SinceProcessStart();
-                _r.FirstFrameSeconds = FirstShown is { } at1 ? (at1 - Process.GetCurrentProcess().StartTime).TotalSeconds : _r.FirstScreenSeconds;
+                R.FirstScreenSeconds = SinceProcessStart();
+                R.FirstFrameSeconds = FirstShown is { } at1 ? (at1 - Process.GetCurrentProcess().StartTime).TotalSeconds : R.FirstScreenSeconds;
                 // the backdrop stood while the first frame's work ran: that wait is a start-up frame too
-                if (FirstShown is { } shown) { _r.LongestStartFrameMs = (DateTime.Now - shown).TotalMilliseconds; _r.LongestStartFrameAt = 1; }
+                if (FirstShown is { } shown) { R.LongestStartFrameMs = (DateTime.Now - shown).TotalMilliseconds; R.LongestStartFrameAt = 1; }
             }
             // start-up lasts until a second after the main screen stands
             if (_lastFrame >= 0 && (_ready < 0 || now - _ready < 1))
             {
                 double ms = (now - _lastFrame) * 1000;
-                if (ms > _r.LongestStartFrameMs) { _r.LongestStartFrameMs = ms; _r.LongestStartFrameAt = frame; }
+                if (ms > R.LongestStartFrameMs) { R.LongestStartFrameMs = ms; R.LongestStartFrameAt = frame; }
             }
             _lastFrame = now;
-            if (ready && _ready < 0) { _ready = now; _r.MainScreenSeconds = SinceProcessStart(); }
-            if (_ready < 0) return;
-            double at = now - _ready;
-            switch (_phase)
-            {
-                case 0 when at >= 5: // entry effects are over: measure the screen at rest
-                    AtRest?.Invoke();
-                    Begin(now, drawn); _phase = 1; break;
-                case 1 when at >= 5 + Math.Min(20, _rest - 5):
-                    _r.RestCpuPerSecond = (CpuSeconds() - _cpu0) / (now - _t0);
-                    _r.RestFramesDrawnPerSecond = (drawn - _frames0) / (now - _t0);
-                    _phase = 2; break;
-                case 2 when at >= _rest:
-                    _r.ResidentMb = ResidentMb();
-                    _r.ManagedHeapMb = GC.GetTotalMemory(false) / 1048576.0;
-                    StartMotion?.Invoke();
-                    _phase = 3; break;
-                case 3 when at >= _rest + 1:
-                    Begin(now, drawn); _phase = 4; break;
-                case 4 when at >= _rest + 11:
-                    int n = drawn - _frames0;
-                    _r.MotionCpuPerFrameMs = (CpuSeconds() - _cpu0) * 1000 / Math.Max(1, n);
-                    _r.MotionFramesPerSecond = n / (now - _t0);
-                    Done = true; break;
-            }
+            if (ready && _ready < 0) { _ready = now; R.MainScreenSeconds = SinceProcessStart(); }
         }
 
-        void Begin(double now, int drawn) { _cpu0 = CpuSeconds(); _t0 = now; _frames0 = drawn; }
+        public void Begin(int drawn) { _cpu0 = CpuSeconds(); _t0 = Now; _frames0 = drawn; }
+        public double CpuPerSecond => (CpuSeconds() - _cpu0) / Math.Max(1e-6, Now - _t0);
+        public double Seconds => Now - _t0;
+        public int Frames(int drawn) => drawn - _frames0;
+        public double CpuPerFrameMs(int drawn) => (CpuSeconds() - _cpu0) * 1000 / Math.Max(1, drawn - _frames0);
+        public double FramesPerSecond(int drawn) => (drawn - _frames0) / Math.Max(1e-6, Now - _t0);
 
-        public void Save(string path) => File.WriteAllText(path, JsonSerializer.Serialize(_r));
+        public void Memory()
+        {
+            R.ResidentMb = ResidentMb();
+            R.ManagedHeapMb = GC.GetTotalMemory(false) / 1048576.0;
+            if (Environment.GetEnvironmentVariable("FIVEMERGE_BENCH_MAPS") == "1") Maps();
+        }
+
+        public void Save(string path) => File.WriteAllText(path, JsonSerializer.Serialize(R));
     }
 
     // ---------------------------------------------------------------- the game
+
+    // rows from the top: swapping the 2 under the 11 up lines up three 2s, and the four columns of three
+    // 7s and 9s merge in the same chain
+    static readonly string[] ChainBoard =
+    [
+        "1 2 11 2 4",
+        "3 5 2 6 8",
+        "7 9 10 7 9",
+        "7 9 12 7 9",
+        "7 9 10 7 9",
+    ];
+
+    static void WriteChainBoard(string dir)
+    {
+        var pieces = new List<ElementData>();
+        for (int x = 0; x < 5; x++)
+            for (int y = 0; y < 5; y++)
+                pieces.Add(new ElementData(x, y, int.Parse(ChainBoard[4 - y].Split(' ')[x]), false, 0));
+        var common = new Common_Data();
+        common.Common_DataInit();
+        common.boardElements = pieces;
+        Qen_FileStream_Static.WriteData(dir, Qen_Tag.COMMON_FILE, SaveJson.Serialize(common));
+    }
 
     static int RunGame(string listPath, string output, double rest)
     {
@@ -194,22 +247,101 @@ public static class WindowBench
         if (!host.Open()) return 1;
         if (configuration.GetAwaiter().GetResult() is { Count: > 0 } broken) { Console.Error.WriteLine(ExcelManager.ProblemLine(broken)); return 1; }
         if (GameBoot.ApplyOptions(new LaunchOptions { DataDir = data }) is { } problem) { Console.Error.WriteLine(problem); return 1; }
+        WriteChainBoard(data);
         GameBoot.KeepInstallCodeAhead(host);
         GameBoot.StartWindowed(host);
-        var meter = new Meter(rest)
-        {
-            AtRest = () => File.WriteAllText(listPath, JsonSerializer.Serialize(Capture(host))),
-            StartMotion = () => host.Redraw.OnDemand = false, // the main screen drawn every frame, as when it moves
-        };
+        var meter = new Meter(rest);
+        var r = meter.R;
+        var lists = new DrawLists(new(), new());
+        bool priming = rest < 0, done = false, resumed = false;
+        int phase = 0, rebuilds0 = 0;
+        double phaseAt = 0, flightCpu = 0, flightSeconds = 0;
+        UIManager ui() => UIManager.GetInstance();
+        GameUIView? view = null;
         bool Ready()
         {
-            var ui = UIManager.GetInstance();
-            return ui.GetView<GameUIView>("GameUIView") != null && ui.GetView<LoadingView>("LoadingView") == null;
+            view = ui().GetView<GameUIView>("GameUIView");
+            return view != null && ui().GetView<LoadingView>("LoadingView") == null;
         }
-        bool priming = rest < 0;
-        host.Run(afterFrame: f => { meter.FirstShown ??= host.FirstShownAt; meter.Frame(f, Ready(), host.Redraw.FramesDrawn); },
-            until: () => meter.Done || priming && Ready());
+        void Next(int drawn) { phase++; phaseAt = meter.Now; meter.Begin(drawn); }
+
+        host.Run(afterFrame: f =>
+        {
+            meter.FirstShown ??= host.FirstShownAt;
+            bool ready = Ready();
+            meter.Frame(f, ready);
+            if (!ready || priming) return;
+            int drawn = host.Redraw.FramesDrawn;
+            // the saved board asks whether to go on with it
+            if (!resumed && ui().GetView<ContinueView>("ContinueView") is { } d && d.node.ActiveInHierarchy && !d.IsHiding)
+            {
+                d.OnClickBUt("yesBtn");
+                resumed = true;
+            }
+            double inPhase = meter.Now - phaseAt;
+            switch (phase)
+            {
+                case 0 when meter.SinceReady >= 5: // the entry effects are over: the main screen at rest
+                    lists.Main.AddRange(Capture(host));
+                    Next(drawn); break;
+                case 1 when inPhase >= Math.Min(20, rest - 5):
+                    r.RestCpuPerSecond = meter.CpuPerSecond;
+                    r.RestFramesDrawnPerSecond = meter.FramesPerSecond(drawn);
+                    phase++; break;
+                case 2 when meter.SinceReady >= rest:
+                    meter.Memory();
+                    r.Textures = host.Renderer!.TextureCount;
+                    r.TextureMb = host.Renderer.TextureBytes / 1048576.0;
+                    view!.board[2, 3]!.Swipe(MoveDirect.Up);
+                    Next(drawn); break;
+                case 3 when inPhase > 0.2 && !GameManager.GetInstance().drag || inPhase > 20:
+                    r.ChainCpuPerFrameMs = meter.CpuPerFrameMs(drawn);
+                    r.ChainFrames = meter.Frames(drawn);
+                    // the cash mode with every entry button and the online reward counting down
+                    var c = GameDataManager.GetInstance().commonData;
+                    c.exchangeBtnShown = c.dailyBtnShown = c.signInBtnShown = c.onlineBtnShown = true;
+                    c.onlineState = 1;
+                    c.onlineTimer = DataClock.NetworkNow() + 3723;
+                    GameManager.Sdk.OpenSDK(true);
+                    view!.OpenSdkAssembly();
+                    rebuilds0 = host.Still.Rebuilds;
+                    Next(drawn); break;
+                case 4: // the chest in flight, then waiting, then off again: one whole cycle
+                    if (lists.Cash.Count == 0 && inPhase >= GameUIView.ChestFlightSeconds / 2) lists.Cash.AddRange(Capture(host));
+                    if (flightSeconds == 0 && view!.flyChestTween == null)
+                    {
+                        flightSeconds = meter.Seconds;
+                        flightCpu = meter.CpuPerSecond * flightSeconds;
+                    }
+                    if (flightSeconds > 0 && view!.flyChestTween != null || inPhase > 60)
+                    {
+                        r.CashCycleSeconds = meter.Seconds;
+                        r.CashCycleCpuPerSecond = meter.CpuPerSecond;
+                        r.CashFramesDrawnPerSecond = meter.FramesPerSecond(drawn);
+                        r.CashFlightCpuPerSecond = flightCpu / Math.Max(1e-6, flightSeconds);
+                        r.CashWaitCpuPerSecond = (r.CashCycleCpuPerSecond * r.CashCycleSeconds - flightCpu) / Math.Max(1e-6, r.CashCycleSeconds - flightSeconds);
+                        r.CashStillRebuilds = host.Still.Rebuilds - rebuilds0;
+                        ui().AllFlyInAsset(AssetsState.PayPal);
+                        Next(drawn);
+                    }
+                    break;
+                case 5 when inPhase >= 2.5:
+                    r.BurstCpuPerFrameMs = meter.CpuPerFrameMs(drawn);
+                    r.BurstFrames = meter.Frames(drawn);
+                    // every frame drawn in full, as a screen that moves all over
+                    host.Redraw.OnDemand = false;
+                    host.Still.Enabled = false;
+                    phase++; phaseAt = meter.Now; break;
+                case 6 when inPhase >= 1:
+                    Next(drawn); break;
+                case 7 when inPhase >= 10:
+                    r.MotionCpuPerFrameMs = meter.CpuPerFrameMs(drawn);
+                    r.MotionFramesPerSecond = meter.FramesPerSecond(drawn);
+                    done = true; break;
+            }
+        }, until: () => done || priming && Ready());
         if (priming) AssetWarmup.Done.Wait();
+        else File.WriteAllText(listPath, JsonSerializer.Serialize(lists));
         SpriteCache.Flush();
         meter.Save(output);
         return 0;
@@ -279,7 +411,7 @@ public static class WindowBench
 
     static int RunBare(string listPath, string output, double rest)
     {
-        var items = JsonSerializer.Deserialize<List<DrawItem>>(File.ReadAllText(listPath))!;
+        var lists = JsonSerializer.Deserialize<DrawLists>(File.ReadAllText(listPath))!;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(WindowHost.WindowFlags);
         Raylib.InitWindow(Width, Height, "bare");
@@ -287,7 +419,7 @@ public static class WindowBench
         Raylib.InitAudioDevice();
         // one soft round picture per sprite size, as the game's sprites are
         var textures = new Dictionary<(int, int), Texture2D>();
-        foreach (var it in items)
+        foreach (var it in lists.Main.Concat(lists.Cash))
             if (it.Kind == "quad" && !textures.ContainsKey((it.TexW, it.TexH)))
             {
                 var img = Raylib.GenImageGradientRadial(Math.Max(4, it.TexW), Math.Max(4, it.TexH), 0.4f, RColor.White, new RColor(255, 255, 255, 0));
@@ -298,8 +430,11 @@ public static class WindowBench
             }
         var font = Raylib.GetFontDefault();
         var meter = new Meter(rest);
-        int frame = 0;
-        while (!Raylib.WindowShouldClose() && !meter.Done)
+        var r = meter.R;
+        int frame = 0, phase = 0;
+        double phaseAt = 0, measure = Math.Min(20, Math.Max(5, rest - 5));
+        var items = lists.Main;
+        while (!Raylib.WindowShouldClose() && phase < 4)
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RColor.Black);
@@ -325,7 +460,26 @@ public static class WindowBench
             }
             Raylib.EndDrawing();
             frame++;
-            meter.Frame(frame, true, frame);
+            meter.Frame(frame, true);
+            double inPhase = meter.Now - phaseAt;
+            switch (phase)
+            {
+                case 0 when meter.SinceReady >= 5: // as the game: measured once its screen has stood a while
+                    meter.Begin(frame); phase++; phaseAt = meter.Now; break;
+                case 1 when inPhase >= measure:
+                    r.RestCpuPerSecond = meter.CpuPerSecond;
+                    r.RestFramesDrawnPerSecond = meter.FramesPerSecond(frame);
+                    r.MotionCpuPerFrameMs = meter.CpuPerFrameMs(frame);
+                    r.MotionFramesPerSecond = r.RestFramesDrawnPerSecond;
+                    meter.Memory();
+                    items = lists.Cash;
+                    phase++; phaseAt = meter.Now; break;
+                case 2 when inPhase >= 1:
+                    meter.Begin(frame); phase++; phaseAt = meter.Now; break;
+                case 3 when inPhase >= measure:
+                    r.CashCpuPerFrameMs = meter.CpuPerFrameMs(frame);
+                    phase++; break;
+            }
         }
         meter.Save(output);
         foreach (var t in textures.Values) Raylib.UnloadTexture(t);

@@ -20,6 +20,26 @@ public sealed class Bitmap
     /// <summary>Bumped whenever the pixels change, so a host can re-upload.</summary>
     public int Version;
 
+    /// <summary>Where released pixels can be read back from, or null: released pixels are then gone for good.</summary>
+    public IPixelStore? Store;
+
+    /// <summary>The last frame whose draw list showed this picture (the window host's count), to find idle textures.</summary>
+    public int LastSeen;
+
+    /// <summary>Whether the picture could be had again after its texture is given back.</summary>
+    public bool Recoverable => !PixelsReleased || Store != null;
+
+    /// <summary>Reads released pixels back from the store; false when there is none or it cannot give them.</summary>
+    public bool TryReload()
+    {
+        if (!PixelsReleased) return true;
+        var pixels = Store?.Read();
+        if (pixels == null || pixels.Length != Width * Height * 4) return false;
+        Pixels = pixels;
+        PixelsReleased = false;
+        return true;
+    }
+
     public Bitmap(int width, int height)
     {
         Width = width; Height = height;
@@ -40,6 +60,13 @@ public sealed class Bitmap
         Pixels[i + 2] = (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255);
         Pixels[i + 3] = (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255);
     }
+}
+
+/// <summary>Somewhere a bitmap's pixels can be had again (a disk cache, or drawing them anew).</summary>
+public interface IPixelStore
+{
+    /// <summary>The pixels (width * height * 4 bytes, as the bitmap holds them), or null when they cannot be had.</summary>
+    byte[]? Read();
 }
 
 /// <summary>A named picture: a whole bitmap or a region of one, with optional nine-slice borders in pixels.</summary>

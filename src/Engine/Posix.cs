@@ -15,7 +15,8 @@ public static class Posix
     const int AtFdCwd = -100;
     const int AtSymlinkNoFollow = 0x100;
     const uint StatxType = 0x1;
-    const int ORdOnly = 0, ODirectory = 0x10000, OCloExec = 0x80000;
+    // O_CLOEXEC has one value on every Linux architecture; O_DIRECTORY does not, and a folder opens without it
+    const int ORdOnly = 0, OCloExec = 0x80000;
     const int LockEx = 2, LockNb = 4, LockUn = 8;
     const int EWouldBlock = 11;
 
@@ -49,16 +50,21 @@ public static class Posix
                     int errno = Marshal.GetLastPInvokeError();
                     // ENOENT, ENOTDIR: nothing there
                     if (errno is 2 or 20) return EntryKind.Missing;
-                    throw new IOException($"cannot look at {path} (errno {errno})", errno);
+                    // ENOSYS, EPERM: a kernel or a sandbox without statx; .NET's own look follows below
+                    if (errno is 38 or 1) _noStatx = true;
+                    else throw new IOException($"cannot look at {path} (errno {errno})", errno);
                 }
-                int mode = BitConverter.ToUInt16(buffer, 28) & 0xF000;
-                return mode switch
+                else
                 {
-                    0x8000 => EntryKind.Regular,
-                    0x4000 => EntryKind.Directory,
-                    0xA000 => EntryKind.Link,
-                    _ => EntryKind.Other,
-                };
+                    int mode = BitConverter.ToUInt16(buffer, 28) & 0xF000;
+                    return mode switch
+                    {
+                        0x8000 => EntryKind.Regular,
+                        0x4000 => EntryKind.Directory,
+                        0xA000 => EntryKind.Link,
+                        _ => EntryKind.Other,
+                    };
+                }
             }
             catch (EntryPointNotFoundException) { _noStatx = true; }
             catch (DllNotFoundException) { _noStatx = true; }
@@ -75,7 +81,7 @@ public static class Posix
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            int fd = open(dir, ORdOnly | ODirectory | OCloExec);
+            int fd = open(dir, ORdOnly | OCloExec);
             if (fd < 0) return;
             fsync(fd);
             close(fd);
@@ -95,7 +101,7 @@ public static class Posix
         if (!OperatingSystem.IsLinux()) return null;
         try
         {
-            int fd = open(dir, ORdOnly | ODirectory | OCloExec);
+            int fd = open(dir, ORdOnly | OCloExec);
             if (fd < 0) return null;
             if (flock(fd, LockEx | LockNb) != 0)
             {

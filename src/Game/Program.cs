@@ -74,6 +74,11 @@ public static class Program
         if (o.Help) { Console.WriteLine(LaunchOptions.Usage); return 0; }
 
         StartupTrace.Mark("main entered");
+
+        // one game per data folder: a second start stops here, before it reads or writes anything there
+        using var folderLock = new DataFolderLock();
+        if (!folderLock.Take(o)) return Stop(folderLock.HeldBy!);
+
         Log.NoticePrefix = "FiveMerge: ";
         // checked on workers while the window opens, and always before the data folder is touched: a broken
         // build must not write first-run records. A process that opens windows one after another (test runs)
@@ -110,6 +115,8 @@ public static class Program
         if (GameBoot.ApplyOptions(o) is { } folderProblem)
             Log.Notice($"the data folder {AppPaths.PersistentDataPath} cannot be used ({folderProblem}); the game runs on without saving",
                 key: "data folder " + AppPaths.PersistentDataPath);
+        // a folder made just now is taken now, before the settings in it are read
+        if (!folderLock.Take(o)) return Stop(folderLock.HeldBy!);
         Log.Echo = Environment.GetEnvironmentVariable("FIVEMERGE_LOG") == "1";
         if (o.SdkDemo)
         {
@@ -119,6 +126,8 @@ public static class Program
         }
         else
         {
+            // no frame waits for the disk: commits go to the background writer, and the quit waits for it
+            GameDataManager.WriteInBackground = true;
             GameBoot.KeepInstallCodeAhead(host);
             GameBoot.StartWindowed(host);
         }

@@ -154,6 +154,56 @@ public class WindowTests
         finally { Raylib.UnloadImage(img); }
     }
 
+    sealed class CountingStore(byte[] pixels) : IPixelStore
+    {
+        public int Reads;
+        public byte[]? Read() { Reads++; return (byte[])pixels.Clone(); }
+    }
+
+    [WindowFact]
+    public void A_texture_not_drawn_for_a_while_is_given_back_and_made_again_from_its_store()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"fivemerge-window-idle-{Guid.NewGuid():N}.png");
+        static Bitmap Flat(Color c)
+        {
+            var b = new Bitmap(8, 8);
+            for (int y = 0; y < 8; y++) for (int x = 0; x < 8; x++) b.SetPixel(x, y, c);
+            return b;
+        }
+        var stored = Flat(new Color(1, 0.5f, 0));
+        var store = new CountingStore((byte[])stored.Pixels.Clone());
+        stored.Store = store;
+        var kept = Flat(new Color(0, 0.5f, 1)); // no store: its texture is all that is left of it
+        try
+        {
+            using var host = new WindowHost("FiveMerge idle texture test", 540, 960);
+            if (!host.Open()) { _out.WriteLine("no window could be made on this display: skipped"); return; }
+            host.Renderer!.ReleaseUploadedPixels = true;
+            host.TextureIdleSeconds = 1;
+            var a = new Node("stored") { SizeDelta = new Vector2(400, 400), AnchoredPosition = new Vector2(0, 400) };
+            a.Add<Image>().sprite = new Sprite("stored", stored);
+            var b = new Node("kept") { SizeDelta = new Vector2(400, 400), AnchoredPosition = new Vector2(0, -400) };
+            b.Add<Image>().sprite = new Sprite("kept", kept);
+            int held = -1, heldWhileHidden = -1;
+            host.Run(maxFrames: 260, screenshotPath: path, afterFrame: f =>
+            {
+                if (f == 10) { held = host.Renderer.TextureCount; a.SetActive(false); b.SetActive(false); }
+                if (f == 200) { heldWhileHidden = host.Renderer.TextureCount; a.SetActive(true); b.SetActive(true); }
+            });
+            Assert.True(stored.PixelsReleased && kept.PixelsReleased);
+            Assert.Equal(1, held - heldWhileHidden); // the stored one went, the other stayed
+            Assert.Equal(1, store.Reads);
+            var img = Raylib.LoadImage(path);
+            try
+            {
+                AssertPixel(img, 270, 280, 255, 128, 0, "the picture made again from its store");
+                AssertPixel(img, 270, 680, 0, 128, 255, "the picture that had to stay");
+            }
+            finally { Raylib.UnloadImage(img); }
+        }
+        finally { File.Delete(path); }
+    }
+
     static void AssertPixel(Raylib_cs.Image img, int x, int y, int r, int g, int b, string what)
     {
         var c = Raylib.GetImageColor(img, x, y);

@@ -24,6 +24,16 @@ public sealed class HeadlessHost
     public readonly RedrawGate Redraw = new();
     bool _resized;
 
+    /// <summary>How a window would make each frame it shows: which calls it keeps as a still picture.</summary>
+    public readonly StillLayers Still = new();
+    /// <summary>How the last frame a window would show was made.</summary>
+    public StillPlan LastPlan { get; private set; }
+    /// <summary>What the still picture holds: the commands drawn into it when it was last made.</summary>
+    public readonly List<DrawCommand> StillPicture = new();
+
+    /// <summary>The window size a window would have, in pixels (part of what a kept picture is valid for).</summary>
+    public (int Width, int Height) ScreenSize { get; private set; } = (540, 960);
+
     public void Step(float dt = -1)
     {
         World.MakeCurrent();
@@ -35,12 +45,30 @@ public sealed class HeadlessHost
         {
             Renderer.BeginFrame();
             World.Draw(Renderer);
-            Redraw.ShouldDraw(Renderer.Fingerprint, poked, step);
+            Still.Observe(FrameKey(), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Renderer.Calls));
+            if (Redraw.ShouldDraw(Renderer.Fingerprint, poked, step)) Plan();
         }
     }
 
-    /// <summary>A frame in which the window changed size.</summary>
-    public void Resize() { _resized = true; Step(); }
+    ulong FrameKey() => (ulong)(uint)ScreenSize.Width << 32 | (uint)ScreenSize.Height;
+
+    void Plan()
+    {
+        if (Still.ReleaseDue) { Still.Release(); StillPicture.Clear(); }
+        LastPlan = Still.Plan();
+        if (LastPlan.Mode != StillMode.Rebuild) return;
+        StillPicture.Clear();
+        for (int i = 0; i < Renderer.Commands.Count && Renderer.CommandCalls[i] < LastPlan.Split; i++)
+            StillPicture.Add(Renderer.Commands[i]);
+    }
+
+    /// <summary>A frame in which the window changed size (to the given size, or staying the same).</summary>
+    public void Resize(int width = 0, int height = 0)
+    {
+        if (width > 0 && height > 0) ScreenSize = (width, height);
+        _resized = true;
+        Step();
+    }
 
     public void RunFrames(int frames) { for (int i = 0; i < frames; i++) Step(); }
 

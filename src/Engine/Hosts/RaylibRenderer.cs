@@ -20,6 +20,31 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly List<UIVertex> _stream = new();
     Texture2D _white;
 
+    int _seenStamp;
+
+    /// <summary>
+    /// Gives back the textures no frame has shown for the given number of fingerprint passes (frames) whose
+    /// pictures can be had again: from their pixels still in memory, or from their bitmap's store once those
+    /// were released. A texture asked for again is made again then.
+    /// </summary>
+    public int ReturnIdleTextures(int frames)
+    {
+        List<Bitmap>? idle = null;
+        foreach (var (b, _) in _textures)
+            if (_seenStamp - b.LastSeen > frames && b.Recoverable) (idle ??= new()).Add(b);
+        if (idle == null) return 0;
+        foreach (var b in idle)
+        {
+            Raylib.UnloadTexture(_textures[b].tex);
+            _textures.Remove(b);
+        }
+        return idle.Count;
+    }
+
+    /// <summary>Textures held now, and their pixel bytes (the still picture not counted).</summary>
+    public int TextureCount => _textures.Count;
+    public long TextureBytes { get { long n = 0; foreach (var b in _textures.Keys) n += (long)b.Width * b.Height * 4; return n; } }
+
     public float Scale { get; private set; } = 1f;
     public Vector2 Offset { get; private set; }
     public float CurrentAlpha => _alpha.Count == 0 ? 1f : _alpha.Peek();
@@ -83,8 +108,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     // ---------- fingerprint pass ----------
 
-    FrameFingerprint _print;
+    FrameFingerprint _print = new() { Items = new List<ulong>() };
     bool _printing;
+
+    /// <summary>Each call's own hash in the last fingerprint pass, in draw order.</summary>
+    public ReadOnlySpan<ulong> Calls => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_print.Items);
+    /// <summary>What the whole frame depends on besides its calls: window size, backdrop, fonts.</summary>
+    public ulong FrameKey { get; private set; }
 
     /// <summary>
     /// Starts a pass that only fingerprints what is drawn (nothing reaches the window), so the host can tell
@@ -98,6 +128,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _print.Reset();
         _print.Add(screenW); _print.Add(screenH); _print.Add(background);
         _print.Add(FiveMerge.Engine.Fonts.Version);
+        FrameKey = _print.Value;
+        _seenStamp++;
     }
 
     public ulong EndFingerprint()
@@ -107,9 +139,22 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return _print.Value;
     }
 
+    // ---------- drawing part of the list ----------
+
+    int _call, _drawFrom, _drawTo = int.MaxValue;
+
+    /// <summary>
+    /// Draws only the calls from..to-1 of the frame (numbered as the fingerprint pass numbers them); clips are
+    /// still followed, so a call drawn inside a clip is clipped as in a whole frame.
+    /// </summary>
+    public void DrawOnly(int from, int to) { _drawFrom = from; _drawTo = to; }
+
+    bool Skip() { int i = _call++; return i < _drawFrom || i >= _drawTo; }
+
     public void BeginFrame(int screenW, int screenH)
     {
         Place(screenW, screenH);
+        _call = 0;
         MakeWhite();
         Rlgl.DisableBackfaceCulling();
     }
@@ -160,7 +205,73 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    public void EndFrame() { Use(ShaderUse.Plain); }
+    public void EndFrame() { Use(ShaderUse.Plain); _drawFrom = 0; _drawTo = int.MaxValue; }
+
+    // ---------- the kept still picture ----------
+
+    RenderTexture2D _still;
+    bool _hasStill;
+
+    /// <summary>Whether a still picture is held (its memory: four bytes a window pixel).</summary>
+    public bool HoldsStill => _hasStill;
+
+    const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBufferBit = 0x4000;
+
+    [System.Runtime.InteropServices.DllImport("raylib", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    static extern void rlBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
+
+    /// <summary>
+    /// Keeps what the window's back buffer holds now as the still picture (made at the window's size); false
+    /// when none can be made. The picture is a copy of pixels the window itself drew: drawn into a texture
+    /// instead, the rasterizer rounds some edge pixels a level apart.
+    /// </summary>
+    public bool KeepStill(int screenW, int screenH)
+    {
+        if (_hasStill && (_still.Texture.Width != screenW || _still.Texture.Height != screenH)) ReleaseStill();
+        if (!_hasStill)
+        {
+            // colour only: a depth buffer would cost as much memory again and nothing here tests depth
+            uint fbo = Rlgl.LoadFramebuffer();
+            if (fbo == 0) return false;
+            Rlgl.EnableFramebuffer(fbo);
+            uint tex = Rlgl.LoadTexture(null, screenW, screenH, PixelFormat.UncompressedR8G8B8A8, 1);
+            Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            bool complete = tex != 0 && Rlgl.FramebufferComplete(fbo);
+            Rlgl.DisableFramebuffer();
+            _still = new RenderTexture2D
+            {
+                Id = fbo,
+                Texture = new Texture2D { Id = tex, Width = screenW, Height = screenH, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            };
+            _hasStill = true;
+            if (!complete) { ReleaseStill(); return false; }
+        }
+        Copy(0, _still.Id, screenW, screenH);
+        return true;
+    }
+
+    /// <summary>Puts the still picture back over the whole window, pixel for pixel.</summary>
+    public void DrawStill()
+    {
+        if (_hasStill) Copy(_still.Id, 0, _still.Texture.Width, _still.Texture.Height);
+    }
+
+    static void Copy(uint from, uint to, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to);
+        rlBlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+    }
+
+    public void ReleaseStill()
+    {
+        if (!_hasStill) return;
+        Raylib.UnloadRenderTexture(_still);
+        _hasStill = false;
+    }
 
     public Vector2 ToScreen(Vector2 world) => new(Offset.X + world.X * Scale, Offset.Y + (_design.Y - world.Y) * Scale);
     public Vector2 ToDesign(Vector2 screen) => new((screen.X - Offset.X) / Scale, _design.Y - (screen.Y - Offset.Y) / Scale);
@@ -180,7 +291,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _textures[b] = (t.tex, b.Version);
             return t.tex;
         }
-        if (b.PixelsReleased)
+        // a texture given back while idle comes back from the bitmap's store
+        if (b.PixelsReleased && !b.TryReload())
         {
             Log.Warning($"a {b.Width}x{b.Height} picture was released by another window: drawn blank");
             return _white;
@@ -215,7 +327,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawQuad(in Matrix3x2 world, Vector4 r, Sprite? sprite, Color tint, bool gray = false, Vector4 uv = default)
     {
-        if (_printing) { _print.Quad(world, r, sprite, tint, gray, uv, CurrentAlpha); return; }
+        if (_printing)
+        {
+            _print.Quad(world, r, sprite, tint, gray, uv, CurrentAlpha);
+            if (sprite != null) sprite.Bitmap.LastSeen = _seenStamp;
+            return;
+        }
+        if (Skip()) return;
         var col = ToR(tint, CurrentAlpha);
         if (col.A == 0) return;
         SetGray(gray);
@@ -257,6 +375,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawText(in Matrix3x2 world, Vector2 localPos, string text, float size, Color color)
     {
         if (_printing) { _print.Text(world, localPos, text, size, color, CurrentAlpha); return; }
+        if (Skip()) return;
         SetGray(false);
         var font = FontOf(text, out var index, out var fix);
         if (!BeginRun(world, localPos, size, fix, out var px)) return;
@@ -282,14 +401,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawTextMesh(in Matrix3x2 world, Vector2 localPos, string text, float size, Color color, IReadOnlyList<MeshEffect> effects)
     {
+        if (!_printing && Skip()) return;
         var font = FontOf(text, out var index, out var fix);
         if (_printing)
         {
-            _print.Text(world, localPos, text, size, color, CurrentAlpha);
-            _print.Add(fix);
             BuildGlyphStream(font, index, text, size * fix / font.BaseSize, Color32.From(color), _stream);
             foreach (var fx in effects) fx.ModifyMesh(_stream);
-            _print.Mesh(_stream);
+            _print.TextMesh(world, localPos, text, size, color, CurrentAlpha, fix, _stream);
             return;
         }
         if (!BeginRun(world, localPos, size, fix, out var px)) return;
@@ -423,7 +541,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawPolygon(in Matrix3x2 world, ReadOnlySpan<Vector2> pts, ReadOnlySpan<Vector2> uvs, Sprite? sprite, Color tint, bool gray = false)
     {
         if (pts.Length < 3) return;
-        if (_printing) { _print.Polygon(world, pts, uvs, sprite, tint, gray, CurrentAlpha); return; }
+        if (_printing)
+        {
+            _print.Polygon(world, pts, uvs, sprite, tint, gray, CurrentAlpha);
+            if (sprite != null) sprite.Bitmap.LastSeen = _seenStamp;
+            return;
+        }
+        if (Skip()) return;
         var col = ToR(tint, CurrentAlpha);
         if (col.A == 0) return;
         SetGray(gray);
@@ -459,6 +583,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void PushClip(Vector4 w)
     {
         if (_printing) { _print.Clip(w); _clips.Push(default); return; }
+        _call++;
         var a = ToScreen(new Vector2(w.X, w.Y + w.W));
         var rect = new Rectangle(a.X, a.Y, w.Z * Scale, w.W * Scale);
         if (_clips.Count > 0)
@@ -475,6 +600,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void PopClip()
     {
         if (_printing) { _print.EndClip(); if (_clips.Count > 0) _clips.Pop(); return; }
+        _call++;
         if (_clips.Count > 0) _clips.Pop();
         ApplyClip();
     }
@@ -494,6 +620,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         foreach (var (tex, _) in _textures.Values) Raylib.UnloadTexture(tex);
         _textures.Clear();
+        ReleaseStill();
         if (_grayLoaded) { Raylib.UnloadShader(_gray); Raylib.UnloadShader(_outline); }
         if (_white.Id != 0) Raylib.UnloadTexture(_white);
         Fonts.Dispose();

@@ -15,19 +15,27 @@ public sealed class RecordingRenderer : IRenderer
 
     public float CurrentAlpha => _alpha.Count == 0 ? 1f : _alpha.Peek();
 
-    FrameFingerprint _print;
+    FrameFingerprint _print = new() { Items = new List<ulong>() };
 
     /// <summary>The fingerprint of what this frame drew so far (kept whether or not commands are recorded).</summary>
     public ulong Fingerprint => _print.Value;
 
+    /// <summary>Each renderer call's own hash this frame, in draw order (clips count as calls).</summary>
+    public List<ulong> Calls => _print.Items!;
+
+    /// <summary>For each recorded command, the index of the renderer call that drew it.</summary>
+    public readonly List<int> CommandCalls = new();
+
     // headless text is measured without fonts, so the process-wide font set (which other games grow) is no part of a frame
-    public void BeginFrame() { Commands.Clear(); _alpha.Clear(); _clips.Clear(); _print.Reset(); }
+    public void BeginFrame() { Commands.Clear(); CommandCalls.Clear(); _alpha.Clear(); _clips.Clear(); _print.Reset(); }
+
+    void Record(DrawCommand c) { Commands.Add(c); CommandCalls.Add(Calls.Count - 1); }
 
     public void DrawQuad(in Matrix3x2 world, Vector4 localRect, Sprite? sprite, Color tint, bool gray = false, Vector4 uv = default)
     {
         _print.Quad(world, localRect, sprite, tint, gray, uv, CurrentAlpha);
         if (!Recording) return;
-        Commands.Add(new DrawCommand("quad", CurrentNode, sprite?.Name, null, tint.WithAlpha(tint.a * CurrentAlpha), Bounds(world, localRect)));
+        Record(new DrawCommand("quad", CurrentNode, sprite?.Name, null, tint.WithAlpha(tint.a * CurrentAlpha), Bounds(world, localRect)));
     }
 
     public void DrawPolygon(in Matrix3x2 world, ReadOnlySpan<Vector2> pts, ReadOnlySpan<Vector2> uvs, Sprite? sprite, Color tint, bool gray = false)
@@ -40,7 +48,7 @@ public sealed class RecordingRenderer : IRenderer
             var w = Vector2.Transform(p, world);
             x0 = MathF.Min(x0, w.X); y0 = MathF.Min(y0, w.Y); x1 = MathF.Max(x1, w.X); y1 = MathF.Max(y1, w.Y);
         }
-        Commands.Add(new DrawCommand("poly", CurrentNode, sprite?.Name, null, tint.WithAlpha(tint.a * CurrentAlpha), new Vector4(x0, y0, x1 - x0, y1 - y0)));
+        Record(new DrawCommand("poly", CurrentNode, sprite?.Name, null, tint.WithAlpha(tint.a * CurrentAlpha), new Vector4(x0, y0, x1 - x0, y1 - y0)));
     }
 
     public void DrawText(in Matrix3x2 world, Vector2 localPos, string text, float size, Color color)
@@ -48,7 +56,7 @@ public sealed class RecordingRenderer : IRenderer
         _print.Text(world, localPos, text, size, color, CurrentAlpha);
         if (!Recording) return;
         var m = MeasureText(text, size);
-        Commands.Add(new DrawCommand("text", CurrentNode, null, text, color.WithAlpha(color.a * CurrentAlpha),
+        Record(new DrawCommand("text", CurrentNode, null, text, color.WithAlpha(color.a * CurrentAlpha),
             Bounds(world, new Vector4(localPos.X, localPos.Y - m.Y, m.X, m.Y))));
     }
 

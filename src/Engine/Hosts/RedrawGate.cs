@@ -6,15 +6,30 @@ namespace FiveMerge.Engine;
 /// <summary>
 /// A running 64-bit hash of everything one frame draws. Each step is a bijection of the state, so changing any
 /// single drawn value always changes the result; equal fingerprints mean the screen would come out the same.
+/// Each renderer call is hashed on its own first and then folded in, and with <see cref="Items"/> set the
+/// call's own hash is kept too, so two frames can be compared call by call.
 /// </summary>
 public struct FrameFingerprint
 {
     const ulong Offset = 14695981039346656037, Prime = 1099511628211;
-    ulong _h;
+    ulong _h, _outer;
+
+    /// <summary>Each call's own hash, in draw order (cleared by <see cref="Reset"/>), or null to keep none.</summary>
+    public List<ulong>? Items;
 
     public readonly ulong Value => _h;
 
-    public void Reset() => _h = Offset;
+    public void Reset() { _h = Offset; Items?.Clear(); }
+
+    void BeginItem() { _outer = _h; _h = Offset; }
+
+    void EndItem()
+    {
+        ulong item = _h;
+        _h = _outer;
+        Add((int)item); Add((int)(item >> 32));
+        Items?.Add(item);
+    }
 
     public void Add(int v) => _h = (_h ^ (uint)v) * Prime;
     public void Add(float v) => Add(BitConverter.SingleToInt32Bits(v));
@@ -44,25 +59,42 @@ public struct FrameFingerprint
 
     public void Quad(in Matrix3x2 world, Vector4 rect, Sprite? sprite, Color tint, bool gray, Vector4 uv, float alpha)
     {
+        BeginItem();
         Add(1); Add(world); Add(rect); Add(sprite); Add(tint); Add(gray); Add(uv); Add(alpha);
+        EndItem();
     }
 
     public void Polygon(in Matrix3x2 world, ReadOnlySpan<Vector2> pts, ReadOnlySpan<Vector2> uvs, Sprite? sprite, Color tint, bool gray, float alpha)
     {
+        BeginItem();
         Add(2); Add(world); Add(pts.Length);
         foreach (var p in pts) Add(p);
         foreach (var u in uvs) Add(u);
         Add(sprite); Add(tint); Add(gray); Add(alpha);
+        EndItem();
     }
 
     public void Text(in Matrix3x2 world, Vector2 pos, string text, float size, Color color, float alpha)
     {
+        BeginItem();
+        TextFields(world, pos, text, size, color, alpha);
+        EndItem();
+    }
+
+    void TextFields(in Matrix3x2 world, Vector2 pos, string text, float size, Color color, float alpha)
+    {
         Add(3); Add(world); Add(pos); Add(text); Add(size); Add(color); Add(alpha);
     }
 
-    /// <summary>A text's glyph stream after its mesh effects, so an effect's changed setting is a change too.</summary>
-    public void Mesh(List<UIVertex> stream)
+    /// <summary>
+    /// A text run drawn as glyph quads: the run, its size correction and its glyph stream after the mesh
+    /// effects, so an effect's changed setting is a change too.
+    /// </summary>
+    public void TextMesh(in Matrix3x2 world, Vector2 pos, string text, float size, Color color, float alpha, float fix, List<UIVertex> stream)
     {
+        BeginItem();
+        TextFields(world, pos, text, size, color, alpha);
+        Add(fix);
         Add(6); Add(stream.Count);
         foreach (var v in stream)
         {
@@ -70,10 +102,11 @@ public struct FrameFingerprint
             Add(v.tangent); Add(v.color.r | v.color.g << 8 | v.color.b << 16 | v.color.a << 24);
             Add(v.uv0); Add(v.uv1); Add(v.uv2); Add(v.uv3);
         }
+        EndItem();
     }
 
-    public void Clip(Vector4 worldRect) { Add(4); Add(worldRect); }
-    public void EndClip() => Add(5);
+    public void Clip(Vector4 worldRect) { BeginItem(); Add(4); Add(worldRect); EndItem(); }
+    public void EndClip() { BeginItem(); Add(5); EndItem(); }
 }
 
 /// <summary>

@@ -80,6 +80,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Decides which frames reach the screen; the loop reads input and steps the world every frame.</summary>
     public readonly RedrawGate Redraw = new();
 
+    /// <summary>Keeps the still part of the screen as one picture and draws only what moves over it.</summary>
+    public readonly StillLayers Still = new();
+
     public const int FrameRate = 60;
     static WindowHost? _running;
 
@@ -141,6 +144,11 @@ public sealed class WindowHost : IDisposable
                 if (StartupTrace.Enabled)
                     StartupTrace.Frame(frames + 1, drawAt - stepAt, clock.Elapsed.TotalMilliseconds - drawAt, shown);
                 if (Redraw.Resting) ReturnMemory();
+                if (++_sinceIdleCheck >= FrameRate)
+                {
+                    _sinceIdleCheck = 0;
+                    Renderer!.ReturnIdleTextures(TextureIdleSeconds * FrameRate);
+                }
                 frames++;
                 afterFrame?.Invoke(frames);
                 if (until != null && until()) break;
@@ -162,6 +170,10 @@ public sealed class WindowHost : IDisposable
         return problem;
     }
 
+    /// <summary>Seconds a texture may stay undrawn before it is given back (it is made again when next drawn).</summary>
+    public int TextureIdleSeconds = 10;
+    int _sinceIdleCheck;
+
     long _heapAfterCompaction;
 
     // Start-up and new screens leave large scratch arrays (pictures drawn, pixels handed to textures) that a
@@ -181,22 +193,53 @@ public sealed class WindowHost : IDisposable
         var r = Renderer!;
         r.BeginFingerprint(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Background);
         World.Draw(r);
-        return r.EndFingerprint();
+        ulong print = r.EndFingerprint();
+        Still.Observe(r.FrameKey, r.Calls);
+        _observed = true;
+        return print;
     }
+
+    bool _observed;
 
     /// <summary>Draws the world into the window and shows it.</summary>
     void Present()
     {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         var r = Renderer!;
-        r.BeginFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var bg = new Raylib_cs.Color((byte)(Background.r * 255), (byte)(Background.g * 255), (byte)(Background.b * 255), (byte)255);
-        Raylib.DrawRectangle((int)r.Offset.X, (int)r.Offset.Y, (int)(World.DesignSize.X * r.Scale + 0.5f), (int)(World.DesignSize.Y * r.Scale + 0.5f), bg);
-        World.Draw(r);
-        r.EndFrame();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (Still.ReleaseDue) { r.ReleaseStill(); Still.Release(); }
+        // the backdrop before the first frame's work has no fingerprint to plan by
+        var plan = _observed ? Still.Plan() : new StillPlan(StillMode.Full, 0);
+        if (plan.Mode == StillMode.Cached && !r.HoldsStill) { Still.Release(); plan = new StillPlan(StillMode.Full, 0); }
+        Raylib.BeginDrawing();
+        if (plan.Mode == StillMode.Full) DrawCalls(r, w, h, 0, int.MaxValue);
+        else
+        {
+            if (plan.Mode == StillMode.Cached) r.DrawStill();
+            else
+            {
+                // the still calls drawn in the window as always, then kept
+                DrawCalls(r, w, h, 0, plan.Split);
+                if (!r.KeepStill(w, h)) Still.Release();
+            }
+            r.BeginFrame(w, h);
+            r.DrawOnly(plan.Split, int.MaxValue);
+            World.Draw(r);
+            r.EndFrame();
+        }
         Raylib.EndDrawing();
         _lastFrameShown = true;
+    }
+
+    // the window's black, the design space's backdrop, then the world's calls from..to-1
+    void DrawCalls(RaylibRenderer r, int w, int h, int from, int to)
+    {
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        r.BeginFrame(w, h);
+        var bg = new Raylib_cs.Color((byte)(Background.r * 255), (byte)(Background.g * 255), (byte)(Background.b * 255), (byte)255);
+        Raylib.DrawRectangle((int)r.Offset.X, (int)r.Offset.Y, (int)(World.DesignSize.X * r.Scale + 0.5f), (int)(World.DesignSize.Y * r.Scale + 0.5f), bg);
+        r.DrawOnly(from, to);
+        World.Draw(r);
+        r.EndFrame();
     }
 
     /// <summary>Saves what the window shows now as a PNG; returns why it could not, or null.</summary>

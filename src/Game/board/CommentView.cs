@@ -84,14 +84,14 @@ public sealed class CommentView : UIBase
                 UI.Node("root",
                     UI.Sliced("panel", a.Find("panel")).Size(880, 820).Raycast(true),
                     UI.Sliced("ribbon", a.Find("panel_title")).At(0, 380).Size(680, 140).Raycast(false).Add(
-                        BoardLabel.Text("title", "comment_title", 56, Color.White).Stretch(40, 14, 40, 20).Outline(ink, 5).BestFit(26, 56)),
+                        Multilingual_Txt.Text("title", "comment_title", 56, Color.White).Stretch(40, 14, 40, 20).Outline(ink, 5).BestFit(26, 56)),
                     UI.Image("art", a.ElementSprite(8)).At(0, 200).Size(170, 170).Raycast(false),
-                    BoardLabel.Text("body", "comment_body", 44, ink).At(0, 50).Size(760, 130).BestFit(22, 44),
+                    Multilingual_Txt.Text("body", "comment_body", 44, ink).At(0, 50).Size(760, 130).BestFit(22, 44),
                     UI.Node("starsParent", stars).At(0, -110).Size(760, 150),
                     UI.Node("starTaps", taps).At(0, -150).Size(760, 150),
                     new El("getBtn").At(0, -300).Size(420, 140).With<Image>(i => { i.sprite = a.Find("btn_green"); i.type = ImageType.Sliced; })
                         .With<Button>().With<TweenEffects>(t => { t.showLoopTweenType = ShowLoopTweenType.ScaleLoop; t.clickTweenType = CLickTweenTypeQen.Scale; }).Add(
-                        BoardLabel.Text("getLabel", "comment_get", 50, Color.White).Stretch(24, 16, 24, 20).Outline(ink.WithAlpha(0.6f), 3).BestFit(24, 50)),
+                        Multilingual_Txt.Text("getLabel", "comment_get", 50, Color.White).Stretch(24, 16, 24, 20).Outline(ink.WithAlpha(0.6f), 3).BestFit(24, 50)),
                     UI.Button("closeBtn", a.Find("btn_close")).At(390, 390).Size(110, 110)).Size(880, 820))
             .With<Image>(i => { i.color = new Color(0.05f, 0.02f, 0.12f, 0.72f); });
     }

@@ -48,7 +48,7 @@ public sealed class CompleteTargetView : UIBase
                     UI.Image("star_m", a.Find("star_on")).At(0, 290).Size(190, 190).Raycast(false),
                     UI.Image("star_r", a.Find("star_on")).At(200, 250).Size(150, 150).Raycast(false),
                     UI.Text("leveltxt", "", 60, ink).At(0, 80).Size(780, 100).BestFit(28, 60),
-                    BoardLabel.Text("nextLabel", "board_next_target", 44, Color.FromHex("#7A4A9E")).At(0, -40).Size(700, 66),
+                    Multilingual_Txt.Text("nextLabel", "board_next_target", 44, Color.FromHex("#7A4A9E")).At(0, -40).Size(700, 66),
                     UI.Text("targetScore", "", 96, Color.FromHex("#E0661A")).At(0, -140).Size(700, 120).Outline(Color.White, 4).BestFit(40, 96)).Size(860, 560))
             .With<Image>(i => { i.color = new Color(0.05f, 0.02f, 0.12f, 0.6f); });
     }

@@ -33,7 +33,7 @@ public sealed class ContinueView : UIBase
 
     Node? Marker(string button) => GetUIComponent<Button>(button)?.node is { ChildCount: > 0 } b ? b.GetChild(0) : null;
 
-    BoardLabel? Label(string name) => node.FindDeep(name)?.Get<BoardLabel>();
+    Multilingual_Txt? Label(string name) => node.FindDeep(name)?.Get<Multilingual_Txt>();
 
     static GameUIView? Board => UIManager.GetInstance().GetView<GameUIView>("GameUIView");
 
@@ -83,14 +83,14 @@ public sealed class ContinueView : UIBase
         El Answer(string name, string sprite, string label, float x) =>
             new El(name).At(x, -200).Size(380, 150).With<Image>(i => { i.sprite = a.Find(sprite); i.type = ImageType.Sliced; }).With<Button>().Add(
                 UI.Image("video", a.Find("icon_video")).At(-168, 60).Size(80, 80).Raycast(false).Active(false),
-                BoardLabel.Text(label, "", 44, Color.White).Stretch(24, 16, 24, 20).Outline(ink.WithAlpha(0.6f), 3).BestFit(24, 44));
+                Multilingual_Txt.Text(label, "", 44, Color.White).Stretch(24, 16, 24, 20).Outline(ink.WithAlpha(0.6f), 3).BestFit(24, 44));
         return UI.View<ContinueView>("ContinueView",
                 UI.Node("root",
                     UI.Sliced("panel", a.Find("panel")).Size(900, 760).Raycast(true),
                     UI.Sliced("ribbon", a.Find("panel_title")).At(0, 360).Size(720, 140).Raycast(false).Add(
-                        BoardLabel.Text("title", "continue_title_0", 54, Color.White).Stretch(40, 14, 40, 20).Outline(ink, 5).BestFit(26, 54)),
+                        Multilingual_Txt.Text("title", "continue_title_0", 54, Color.White).Stretch(40, 14, 40, 20).Outline(ink, 5).BestFit(26, 54)),
                     UI.Image("art", a.ElementSprite(6)).At(0, 150).Size(200, 200).Raycast(false),
-                    BoardLabel.Text("body", "continue_body_0", 46, ink).At(0, -20).Size(780, 130).BestFit(24, 46),
+                    Multilingual_Txt.Text("body", "continue_body_0", 46, ink).At(0, -20).Size(780, 130).BestFit(24, 46),
                     Answer("noBtn", "btn_blue", "noLabel", -205),
                     Answer("yesBtn", "btn_green", "yesLabel", 205)).Size(900, 760))
             .With<Image>(i => { i.color = new Color(0.05f, 0.02f, 0.12f, 0.72f); });

@@ -32,17 +32,17 @@ public sealed partial class GameUIView
 
             // score card: score against target, and the steps left
             UI.Sliced("scoreCard", a.Find("panel")).At(0, 620).Size(1000, 330).Raycast(false).Add(
-                BoardLabel.Text("scoreLabel", "board_score", 46, Plum).At(-250, 112).Size(400, 60).BestFit(24, 46),
+                Multilingual_Txt.Text("scoreLabel", "board_score", 46, Plum).At(-250, 112).Size(400, 60).BestFit(24, 46),
                 UI.Text("scoretxt", "0", 96, Ink).At(-250, 36).Size(420, 110).BestFit(40, 96),
-                BoardLabel.Text("targetLabel", "board_target", 46, Plum).At(250, 112).Size(400, 60).BestFit(24, 46),
+                Multilingual_Txt.Text("targetLabel", "board_target", 46, Plum).At(250, 112).Size(400, 60).BestFit(24, 46),
                 UI.Text("targettxt", "0", 96, Color.FromHex("#E0661A")).At(250, 36).Size(420, 110).BestFit(40, 96),
                 UI.Sliced("score_back", a.Find("bar_bg")).At(0, -26).Size(860, 30).Raycast(false).Add(
                     UI.Filled("score_fill", a.Find("bar_fill"), FillMethod.Horizontal, 0).Stretch(3, 3, 3, 3).Raycast(false)),
-                BoardLabel.Text("stepsLabel", "board_steps", 42, Plum).At(-385, -92).Size(190, 60).BestFit(22, 42),
+                Multilingual_Txt.Text("stepsLabel", "board_steps", 42, Plum).At(-385, -92).Size(190, 60).BestFit(22, 42),
                 UI.Node("stepStars", steps).Stretch()),
             // the level as a ribbon over the card's top edge
             UI.Sliced("levelPill", a.Find("panel_title")).At(0, 786).Size(330, 96).Raycast(false).Add(
-                BoardLabel.Text("levelLabel", "board_level", 42, Cream).At(-50, 4).Size(180, 64).Outline(Ink, 4).BestFit(22, 42),
+                Multilingual_Txt.Text("levelLabel", "board_level", 42, Cream).At(-50, 4).Size(180, 64).Outline(Ink, 4).BestFit(22, 42),
                 UI.Text("leveltxt", "1", 64, Gold).At(90, 4).Size(110, 80).Outline(Ink, 5).BestFit(24, 64)),
 
             // merge progress bar (cash mode): thresholds at 24, 45 and 90 merged pieces, a gift at 100
@@ -64,13 +64,13 @@ public sealed partial class GameUIView
 
             EntryButtons(),
             FlyChestButton(),
-            BoardLabel.Text("hint", "board_hint", 42, new Color(1, 1, 1, 0.8f)).At(0, -790).Size(980, 70).BestFit(22, 42),
+            Multilingual_Txt.Text("hint", "board_hint", 42, new Color(1, 1, 1, 0.8f)).At(0, -790).Size(980, 70).BestFit(22, 42),
 
             // merge feedback and the level banner
             UI.Image("comboTr", a.Find("combo_badge")).At(340, 300).Size(220, 220).Raycast(false).Active(false).Add(
                 UI.Text("combotxt", "*5", 72, Color.White).Stretch().Outline(Color.FromHex("#A12A00"), 5)),
             UI.Image("remark", null).At(0, 0).Raycast(false).Active(false),
             UI.Sliced("completeTarget", a.Find("panel_title")).At(0, -160).Size(420, 130).Raycast(false).Active(false).Add(
-                BoardLabel.Text("completeLabel", "board_complete", 40, Color.White).Stretch(30, 10, 30, 10).Outline(Ink, 4).BestFit(20, 40)));
+                Multilingual_Txt.Text("completeLabel", "board_complete", 40, Color.White).Stretch(30, 10, 30, 10).Outline(Ink, 4).BestFit(20, 40)));
     }
 }

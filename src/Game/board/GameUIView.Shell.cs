@@ -154,8 +154,8 @@ public sealed partial class GameUIView
         SetMark("activity5_Btn", 1, false);
         // the countdown's plate shows only while it counts
         SetMark("activity5_Btn", 0, false);
-        if (c.onlineState != 1) return;
-        if (c.onlineTimer < DataClock.NetworkNow()) SetMark("activity5_Btn", 1, true);
+        // claimable: either never claimed since the view last drew it (state 0) or its cooldown is over
+        if (c.onlineState != 1 || c.onlineTimer < DataClock.NetworkNow()) SetMark("activity5_Btn", 1, true);
         else
         {
             // only the countdown restarts: the chest's relaunch wait goes on
@@ -172,7 +172,12 @@ public sealed partial class GameUIView
             long r = Common.onlineTimer - DataClock.NetworkNow();
             if (text != null) text.text = r <= 0 ? "" : CountdownText(r);
             text?.node.Parent?.SetActive(r > 0);
-            if (r <= 0) yield break;
+            if (r <= 0)
+            {
+                // the cooldown is over: the reward can be claimed now, not only after the next redraw
+                SetMark("activity5_Btn", 1, true);
+                yield break;
+            }
             yield return Wait.Seconds(1);
         }
     }
@@ -227,19 +232,56 @@ public sealed partial class GameUIView
         DailyTaskCompleteRed();
     }
 
-    /// <summary>The milestone pop-ups: the rating at this run's merge count, then one unlock by the saved merge count.</summary>
+    /// <summary>
+    /// The milestone pop-ups: the rating at this run's merge count, then one unlock by the saved merge count. One
+    /// pop-up at a time: what a move reaches waits for the move's end, and opens only while no other pop-up is up
+    /// or on its way (the move's own reward first); a rating reached is kept until then, and an unlock's saved count
+    /// does not move, so a later merge reaches it again.
+    /// </summary>
     public void ShowBtn(int n)
     {
         mergeNum = SaturatingMath.Add(mergeNum, n);
         var c = Common;
         var t = ExcelManager.gameTotal;
         if (t == null) return;
-        if (mergeNum == t.show_Comment_Btn_num && !c.commentShown && !c.isCommented)
+        if (mergeNum == t.show_Comment_Btn_num && !c.commentShown && !c.isCommented) commentDue = true;
+        if (Manager.drag || rules.IsMoveRunning) { milestoneDue = true; return; }
+        OpenMilestone(t, c);
+    }
+
+    // a milestone was reached during the running move; the rating was reached and waits for a clear screen
+    bool milestoneDue, commentDue;
+
+    /// <summary>The end of a move: a milestone its merges reached opens now, unless the move opened something else.</summary>
+    internal void UnlockAfterMove()
+    {
+        if (!milestoneDue && !commentDue) return;
+        milestoneDue = false;
+        var t = ExcelManager.gameTotal;
+        if (t == null || !CashOn) return;
+        OpenMilestone(t, Common);
+    }
+
+    void OpenMilestone(GameTotal_SO t, Common_Data c)
+    {
+        if (UIManager.GetInstance().PopupOpen(nameof(GameUIView))) return;
+        if (commentDue)
         {
-            c.commentShown = true;
-            SaveCommon();
-            Open("CommentView");
+            commentDue = false;
+            if (!c.commentShown && !c.isCommented)
+            {
+                c.commentShown = true;
+                SaveCommon();
+                Open("CommentView");
+                return;
+            }
         }
+        Unlock(t, c);
+    }
+
+    /// <summary>The first unlock that applies by the saved merge count.</summary>
+    void Unlock(GameTotal_SO t, Common_Data c)
+    {
         int merged = Player.mergeNum;
         if (merged == t.show_IPHONE_Btn_num && !c.iphoneShown)
         {
@@ -454,7 +496,7 @@ public sealed partial class GameUIView
         var a = AtlasManager.GetInstance();
         var label = key == null
             ? UI.Text(text, "", 34, Cream)
-            : BoardLabel.Text(text, key, 34, Cream);
+            : Multilingual_Txt.Text(text, key, 34, Cream);
         // an amount keeps to one line and shrinks; a word may wrap
         label = label.Stretch(10, 4, 10, 4).Outline(Ink, 3).Raycast(false);
         label = key == null ? label.FitOneLine(12, 34) : label.BestFit(18, 34);
@@ -466,7 +508,7 @@ public sealed partial class GameUIView
 
     static El Badge(string name, string key, string sprite, float y) =>
         UI.Sliced(name, AtlasManager.GetInstance().Find(sprite)).At(40, y).Size(120, 50).Rotate(12).Raycast(false).Add(
-            BoardLabel.Text(name + "_txt", key, 30, Color.White).Stretch(6, 4, 6, 6).Outline(Ink, 3).BestFit(16, 30).Raycast(false));
+            Multilingual_Txt.Text(name + "_txt", key, 30, Color.White).Stretch(6, 4, 6, 6).Outline(Ink, 3).BestFit(16, 30).Raycast(false));
 
     // the buttons stand active in the template, so the view's click routing finds them; the start hides them by mode
 

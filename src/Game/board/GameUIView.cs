@@ -554,6 +554,7 @@ public sealed partial class GameUIView : UIBase
         SetStepStar();
         if (step.openView != BoardRules.ViewNone) RequestRewardView(step.openView);
         combo = 1;
+        UnlockAfterMove();
     }
 
     const string PaypalRewardViewName = "PaypalRewardView";

@@ -135,7 +135,7 @@ public sealed class LoadingView : UIBase
                     .Set<Image>(i => { i.sprite = a.Find("bar_bg"); i.type = ImageType.Sliced; i.color = Color.White; })
                     .Late(n => { if (n.Find("Fill Area/Fill")?.Get<Image>() is { } f) { f.sprite = a.Find("bar_fill_gold"); f.type = ImageType.Sliced; f.color = Color.White; } }),
                 UI.Text("jindutxt", "0%", 60, Color.White).At(0, -570).Size(400, 80).Outline(Color.FromHex("#3A1F5C"), 4),
-                BoardLabel.Text("loadingLabel", "board_loading", 46, new Color(1, 1, 1, 0.9f)).At(0, -390).Size(800, 60),
+                Multilingual_Txt.Text("loadingLabel", "board_loading", 46, new Color(1, 1, 1, 0.9f)).At(0, -390).Size(800, 60),
                 UI.Text("loadrestxt", "", 30, new Color(1, 1, 1, 0.6f)).At(0, -680).Size(900, 50))
             .With<AlphaGroup>();
     }

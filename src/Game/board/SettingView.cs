@@ -117,13 +117,13 @@ public sealed class SettingView : UIBase
         El Row(string key, string icon, float y) =>
             UI.Sliced("row_" + key, a.Find("panel_inner")).At(0, y).Size(720, 170).Raycast(false).Add(
                 UI.Image("icon", a.Find(icon)).At(-270, 0).Size(110, 110).Color(plum).Raycast(false),
-                BoardLabel.Text("label", key, 50, ink, TextAlign.MiddleLeft).At(-50, 0).Size(300, 90).BestFit(24, 50));
+                Multilingual_Txt.Text("label", key, 50, ink, TextAlign.MiddleLeft).At(-50, 0).Size(300, 90).BestFit(24, 50));
 
         return UI.View<SettingView>("SettingView",
                 UI.Node("root",
                     UI.Sliced("panel", a.Find("panel")).Size(860, 900).Raycast(true),
                     UI.Sliced("ribbon", a.Find("panel_title")).At(0, 420).Size(680, 140).Raycast(false).Add(
-                        BoardLabel.Text("title", "setting_title", 56, Color.White).Stretch(40, 14, 40, 20).Outline(ink, 5).BestFit(26, 56)),
+                        Multilingual_Txt.Text("title", "setting_title", 56, Color.White).Stretch(40, 14, 40, 20).Outline(ink, 5).BestFit(26, 56)),
                     // the emblem under the ribbon; it has no setting of its own
                     UI.Button("shock", a.Find("icon_settings")).At(0, 250).Size(150, 150),
                     Row("setting_music", "icon_music", 60),

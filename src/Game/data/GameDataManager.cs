@@ -46,8 +46,8 @@ public class GameDataManager : SingletonManager<GameDataManager>
 
     // records whose unreadable or damaged file could not be kept aside: saving them would overwrite the only copy
     readonly HashSet<string> notSaved = new(StringComparer.Ordinal);
-    // the folder refused a write: nothing more is tried in this run
-    bool folderReadOnly;
+    // the folder refused a write: nothing more is tried in this run (the background writer may set it)
+    volatile bool folderReadOnly;
     // records read from a readable file at this start (not first-run values)
     readonly HashSet<string> readFromFile = new(StringComparer.Ordinal);
 
@@ -65,7 +65,10 @@ public class GameDataManager : SingletonManager<GameDataManager>
         readFromFile.Clear();
         pending.Clear();
         folderReadOnly = false;
+        killed = false;
         HookFrameEnd();
+        // a game before this one in this process may still be writing to the folder
+        CommitQueue.For(savePath).Wait();
         try { AtomicFile.CreateFolder(savePath); }
         catch (Exception ex) when (IsIoFailure(ex)) { StopSaving(ex); }
         // a commit a kill interrupted after its journal stood is finished first; then the temporary files of
@@ -84,13 +87,12 @@ public class GameDataManager : SingletonManager<GameDataManager>
         if (journalFinished)
             foreach (var left in AtomicFile.RemoveLeftovers(savePath)) Log.Info("removed the leftover " + left);
 
-        // the first-run values, the repairs and the ranges brought back are one commit
+        // the first-run values and the repairs are one commit
         using (OneCommit()) LoadAll();
     }
 
     void LoadAll()
     {
-
         int stepLimit = ExcelManager.gameTotal?.MoveStepLimit ?? ExcelManager.StartSteps;
         int firstTarget = ExcelManager.gameTotal?.targetScore_mul ?? 1;
 
@@ -265,6 +267,7 @@ public class GameDataManager : SingletonManager<GameDataManager>
     readonly List<string> pending = new();
     int gatherDepth;
     World? hooked;
+    volatile bool killed;
 
     bool Gathering => gatherDepth > 0 || hooked is { InFrame: true };
 
@@ -299,14 +302,15 @@ public class GameDataManager : SingletonManager<GameDataManager>
         if (hooked == world) return;
         hooked = world;
         world.FrameEnded += CommitPending;
-        // a quit commits what its last frame or the quit itself asked for
-        App.Quitting += CommitPending;
+        // a quit commits what its last frame or the quit itself asked for, and waits until it is on disk
+        App.Quitting += CommitAndWait;
     }
 
     /// <summary>Writes every gathered save as one commit: all of them reach the disk or none does.</summary>
     public void CommitPending()
     {
         if (pending.Count == 0) return;
+        if (killed) { pending.Clear(); return; }
         var names = pending.ToArray();
         pending.Clear();
         var files = new List<(string Name, byte[] Bytes)>(names.Length);
@@ -316,20 +320,62 @@ public class GameDataManager : SingletonManager<GameDataManager>
             files.Add((name, Qen_FileStream_Static.Frame(RecordText(name))));
         }
         if (files.Count == 0) return;
-        try
+        if (WriteInBackground)
         {
-            AtomicFile.Commit(savePath, files);
-            foreach (var f in files) FileWritten?.Invoke(f.Name);
+            // the bytes are this frame's: the writer takes them as they are while the game goes on
+            CommitQueue.For(savePath).Enqueue(files, Committed);
+            return;
         }
-        catch (Exception ex) when (IsReadOnly(ex))
+        Exception? failure = null;
+        try { AtomicFile.Commit(savePath, files); }
+        catch (Exception ex) when (ex is SimulatedKill || IsIoFailure(ex)) { failure = ex; }
+        Committed(failure, files);
+        if (failure is SimulatedKill) throw failure;
+    }
+
+    /// <summary>What a commit's end means, on whichever thread wrote it.</summary>
+    void Committed(Exception? failure, IReadOnlyList<(string Name, byte[] Bytes)> files)
+    {
+        switch (failure)
         {
-            StopSaving(ex);
+            case null:
+                foreach (var f in files) FileWritten?.Invoke(f.Name);
+                break;
+            case SimulatedKill:
+                // a test played a kill here: as after a real one, nothing more reaches the disk
+                killed = true;
+                break;
+            case var ex when IsReadOnly(ex):
+                StopSaving(ex);
+                break;
+            case var ex when IsIoFailure(ex):
+                var which = string.Join(", ", files.Select(f => f.Name));
+                Log.Notice($"{which} not saved: {ex.Message}", key: "not saved: " + Path.Combine(savePath, which));
+                break;
+            default:
+                Log.Exception(failure);
+                break;
         }
-        catch (Exception ex) when (IsIoFailure(ex))
-        {
-            var which = string.Join(", ", files.Select(f => f.Name));
-            Log.Notice($"{which} not saved: {ex.Message}", key: "not saved: " + Path.Combine(savePath, which));
-        }
+    }
+
+    /// <summary>
+    /// Whether commits go to a background writer (the windowed game), so that no frame waits for the disk: the
+    /// frame's end hands over the bytes it serialised, one commit after the other in frame order. Off, the
+    /// frame's end writes them itself (tests, tools).
+    /// </summary>
+    public static bool WriteInBackground { get => background.Value; set => background.Value = value; }
+    static readonly PerWorld<bool> background = new(false);
+
+    /// <summary>Returns once every commit handed to the background writer is on disk (or has failed).</summary>
+    public void WaitForWrites()
+    {
+        if (savePath.Length > 0) CommitQueue.For(savePath).Wait();
+    }
+
+    void CommitAndWait()
+    {
+        CommitPending();
+        WaitForWrites();
     }
 
     /// <summary>Drops the saves not yet written and writes nothing more in this run (the wipe before its quit).</summary>
@@ -337,6 +383,7 @@ public class GameDataManager : SingletonManager<GameDataManager>
     {
         pending.Clear();
         folderReadOnly = true;
+        WaitForWrites();
     }
 
     string RecordText(string fileName)
@@ -363,6 +410,7 @@ public class GameDataManager : SingletonManager<GameDataManager>
         if (folderReadOnly || notSaved.Contains(fileName)) return;
         // a save of it asked for earlier in this frame must not bring it back
         pending.Remove(fileName);
+        WaitForWrites();
         try { Qen_FileStream_Static.DeleteData(savePath, fileName); }
         catch (Exception ex) when (IsIoFailure(ex)) { Log.Error($"{fileName} not deleted: {ex.Message}"); }
     }

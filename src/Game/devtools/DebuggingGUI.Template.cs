@@ -97,9 +97,10 @@ public sealed partial class DebuggingGUI
 
     /// <summary>The opener: a slim button on the bottom edge, under the main screen's entry buttons, that shows the panel.</summary>
     public static El OpenerTemplate() =>
-        new El(OpenerName).Anchor(0.5f, 0).Pivot(0.5f, 0).At(0, 4).Size(150, 48)
+        // low and small enough to stay clear of the entry buttons' name plates above it
+        new El(OpenerName).Anchor(0.5f, 0).Pivot(0.5f, 0).At(0, 2).Size(124, 36)
             .With<Image>(i => { i.sprite = Picture("btn_red"); i.type = ImageType.Sliced; }).With<Button>()
-            .Add(UI.Text("Text", "DEV", 32, Color.White).Stretch(10, 4, 10, 6).Outline(Ink.WithAlpha(0.55f), 3))
+            .Add(UI.Text("Text", "DEV", 26, Color.White).Stretch(8, 2, 8, 4).Outline(Ink.WithAlpha(0.55f), 3))
             .Active(false);
 
     /// <summary>Wires the opener to the panel once both stand under the canvas.</summary>

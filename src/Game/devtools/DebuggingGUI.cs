@@ -81,8 +81,9 @@ public sealed partial class DebuggingGUI : Component
 
     public void OnAddGem(int n)
     {
-        Player.gems += n;
+        Player.gems = SaturatingMath.Add(Player.gems, n);
         Data.SaveData(Qen_Tag.PLAYER_FILE);
+        Events.UpdateAsset.Send(n, false, AssetsState.Gem);
     }
 
     public void OnAddVideo(int n)
@@ -245,6 +246,8 @@ public sealed partial class DebuggingGUI : Component
     /// </summary>
     public void ClearAllData()
     {
+        // nothing asked for in this frame, nor still being written, may bring a file back after the wipe
+        GameDataManager.GetInstance().EndSaving();
         Prefs.DeleteAll();
         var folder = AppPaths.PersistentDataPath;
         int deleted = WipeOwnFiles(folder);

@@ -86,7 +86,7 @@ public sealed class NewBehaviourScript : Component
         foreach (var x in pickWeights) total += x;
         for (int i = 0; i < pickWeights.Length; i++)
         {
-            float r = (float)random.NextDouble() * total;
+            float r = Util.UnitInclusive(random) * total;
             if (r <= pickWeights[i]) { Log.Info(pickWeights[i].ToString(CultureInfo.InvariantCulture) + "==" + i); return; }
             total -= pickWeights[i];
         }

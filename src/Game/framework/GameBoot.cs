@@ -16,7 +16,7 @@ public static class GameBoot
         try
         {
             if (o.DataDir != null) AppPaths.PersistentDataPath = o.DataDir;
-            Directory.CreateDirectory(AppPaths.PersistentDataPath);
+            AtomicFile.CreateFolder(AppPaths.PersistentDataPath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -54,4 +54,32 @@ public static class GameBoot
         world.RegisterScene(MainScene, () => { });
         world.LoadScene(FirstScene);
     }
+}
+
+/// <summary>
+/// One game per data folder: an advisory lock on the folder, held until disposed or until the process ends (so a
+/// killed game never blocks the next start). A folder that cannot be locked at all (not there yet, not Linux)
+/// stops nothing.
+/// </summary>
+public sealed class DataFolderLock : IDisposable
+{
+    Posix.FolderLock? held;
+
+    /// <summary>Why the folder is not ours, when another game holds it.</summary>
+    public string? HeldBy { get; private set; }
+
+    /// <summary>Takes the folder if it exists and is not taken yet; false when another game holds it.</summary>
+    public bool Take(LaunchOptions o)
+    {
+        if (held != null) return true;
+        string dir;
+        try { dir = o.DataDir != null ? Path.GetFullPath(o.DataDir) : AppPaths.DefaultDataDir(); }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or IOException) { return true; }
+        held = Posix.LockFolder(dir, out bool elsewhere);
+        if (!elsewhere) return true;
+        HeldBy = $"another FiveMerge is running on the data folder {dir}; close it first.";
+        return false;
+    }
+
+    public void Dispose() => held?.Dispose();
 }

@@ -40,6 +40,7 @@ public class UIManager : SingletonManager<UIManager>
         if (canvas == null) { canvas = new Node("Canvas"); canvas.Stretch(); }
         canvasRect = canvas;
         canvas.DontDestroyOnLoad();
+        if (canvas.Get<DimLayers>() == null) canvas.Add<DimLayers>();
         uiCamera = canvas.Find("UICamera");
         debugView = canvas.Find("DebuggingUGUI_View");
         debugOpenButton = canvas.Find("open_DebuggingUGUI_View_Btn");
@@ -144,6 +145,22 @@ public class UIManager : SingletonManager<UIManager>
 
     /// <summary>Whether a first load of this name is on its way.</summary>
     public bool IsLoading(string viewName) => _loading.ContainsKey(viewName);
+
+    /// <summary>Whether any first load is on its way.</summary>
+    public bool AnyLoading => _loading.Count > 0;
+
+    /// <summary>Whether a view other than the main screen is open (and not on its way out) or on its way in.</summary>
+    public bool PopupOpen(string mainView)
+    {
+        if (_loading.Count > 0) return true;
+        foreach (var pair in views)
+        {
+            var v = pair.Value;
+            if (pair.Key == mainView || !Component.Alive(v) || v.node.IsDestroyed) continue;
+            if (v.node.ActiveInHierarchy && !v.IsHiding) return true;
+        }
+        return false;
+    }
 
     public void HideView(string viewName, bool isDestroy)
     {

@@ -25,7 +25,19 @@ public class Util
     public static int RandomRange(int a, int b) => b <= a ? a : RandomSource.Next(a, b);
 
     /// <summary>A random float in [a, b], both ends included.</summary>
-    public static float RandomRange(float a, float b) => a + (b - a) * (float)RandomSource.NextDouble();
+    public static float RandomRange(float a, float b) => a + (b - a) * UnitInclusive(RandomSource);
+
+    const int UnitSteps = 1 << 24;
+
+    /// <summary>
+    /// A draw from [0, 1] with both ends included: one of 2^24 + 1 evenly spaced values, each as likely. A bare
+    /// NextDouble stops short of 1, so a scaled draw would never reach the top of its range.
+    /// </summary>
+    public static float UnitInclusive(Random source)
+    {
+        int k = Math.Min((int)(source.NextDouble() * (UnitSteps + 1.0)), UnitSteps);
+        return k / (float)UnitSteps;
+    }
 
     // ---- time stamps and dates ----
 

@@ -191,7 +191,7 @@ public abstract class ActivityListView : UIBase
         El Row(int i) => new El("item" + (i + 1)).Size(840, 190)
             .With<Image>(img => { img.sprite = a.Find("panel_inner"); img.type = ImageType.Sliced; }).With<Button>().Add(
                 UI.Image("icon", a.Find(line.Icon)).At(-320, 0).Size(130, 130).Raycast(false),
-                BoardLabel.Text("label", "list_row", 34, ink, TextAlign.MiddleLeft).At(70, 38).Size(520, 50).BestFit(18, 34),
+                Multilingual_Txt.Text("label", "list_row", 34, ink, TextAlign.MiddleLeft).At(70, 38).Size(520, 50).BestFit(18, 34),
                 UI.Text("targettxt", "", 64, gold, TextAlign.MiddleLeft).At(70, -22).Size(520, 80).Outline(ink, 5).FitOneLine(22, 64),
                 UI.Image("go", a.Find("btn_green")).At(340, -10).Size(110, 90).Raycast(false).Add(
                     UI.Text("arrow", ">", 52, Color.White).Stretch().Outline(ink.WithAlpha(0.6f), 3)),
@@ -204,9 +204,9 @@ public abstract class ActivityListView : UIBase
                 UI.Node("root",
                     UI.Sliced("panel", a.Find("panel")).Stretch().Raycast(true),
                     UI.Sliced("ribbon", a.Find("panel_title")).At(-20, 730).Size(680, 150).Raycast(false).Add(
-                        BoardLabel.Text("title", line.TitleKey, 54, Color.White).Stretch(50, 18, 50, 24).Outline(ink, 5).BestFit(24, 54)),
+                        Multilingual_Txt.Text("title", line.TitleKey, 54, Color.White).Stretch(50, 18, 50, 24).Outline(ink, 5).BestFit(24, 54)),
                     UI.Sliced("balance", a.Find("panel_dark")).At(0, 540).Size(840, 170).Raycast(false).Add(
-                        BoardLabel.Text("label", "list_balance", 36, Color.White).At(0, 40).Size(760, 50).BestFit(18, 36),
+                        Multilingual_Txt.Text("label", "list_balance", 36, Color.White).At(0, 40).Size(760, 50).BestFit(18, 36),
                         UI.Text("mymoneytxt", "", 68, gold).At(0, -22).Size(760, 84).Outline(ink, 5).FitOneLine(26, 68)),
                     UI.Node("rows", rows).Anchors(0, 0, 1, 1).Stretch(30, 60, 30, 400)
                         .With<VerticalLayoutGroup>(g => { g.spacing = 28; g.childAlignment = TextAlign.UpperCenter; }),

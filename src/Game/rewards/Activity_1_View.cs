@@ -310,15 +310,20 @@ public sealed class Activity_1_View : UIBase
         var gold = Color.FromHex("#FFC928");
         El Big(string name, string sprite, string key, float x, float y, float w = 520) =>
             new El(name).At(x, y).Size(w, 140).With<Image>(i => { i.sprite = a.Find(sprite); i.type = ImageType.Sliced; }).With<Button>().Add(
-                BoardLabel.Text("label", key, 50, Color.White).Stretch(30, 16, 30, 22).Outline(ink.WithAlpha(0.6f), 4).BestFit(22, 50));
+                Multilingual_Txt.Text("label", key, 50, Color.White).Stretch(30, 16, 30, 22).Outline(ink.WithAlpha(0.6f), 4).BestFit(22, 50));
         El Hint(string name, string key, float y) =>
-            BoardLabel.Text(name, key, 40, ink).At(0, y).Size(800, 110).BestFit(20, 40);
+            Multilingual_Txt.Text(name, key, 40, ink).At(0, y).Size(800, 110).BestFit(20, 40);
         return UI.View<Activity_1_View>(ViewName,
                 UI.Image("mask", new Color(0.05f, 0.02f, 0.12f, 0.72f)).Stretch(),
                 UI.Node("root",
                     UI.Sliced("panel", a.Find("panel")).Stretch().Raycast(true),
+                    // the roaming chest passes over the panel but under everything on it: it never hides a text
+                    // or takes a press meant for a button
+                    UI.Node("chestLayer",
+                        new El("flyChestBtn").At(-380, -820).Size(170, 150).With<Image>(i => i.sprite = a.Find("chest_closed")).With<Button>().Add(
+                            UI.Image("video", a.Find("icon_video")).At(55, -45).Size(70, 70).Raycast(false))).Stretch(),
                     UI.Sliced("ribbon", a.Find("panel_title")).At(-20, 690).Size(680, 150).Raycast(false).Add(
-                        BoardLabel.Text("title", "task_title", 54, Color.White).Stretch(50, 18, 50, 24).Outline(ink, 5).BestFit(24, 54)),
+                        Multilingual_Txt.Text("title", "task_title", 54, Color.White).Stretch(50, 18, 50, 24).Outline(ink, 5).BestFit(24, 54)),
                     UI.Image("glow", a.Find("glow")).At(0, 440).Size(620, 420).Raycast(false),
                     UI.Image("cImg", a.Find("3")).At(0, 440).Size(500, 317).Raycast(false),
                     new El("tx_ps").At(0, 440).Size(10, 10).With<Particles>(p =>
@@ -331,28 +336,25 @@ public sealed class Activity_1_View : UIBase
                     UI.Node("flyPos").At(0, 140).Size(10, 10),
                     UI.Text("txt2", "", 38, ink).At(0, 70).Size(820, 60).BestFit(20, 38),
                     UI.Sliced("timerBox", a.Find("panel_inner")).At(0, -40).Size(780, 130).Raycast(false).Add(
-                        BoardLabel.Text("timerLabel", "task_timer", 32, ink).At(0, 30).Size(740, 46).BestFit(18, 32),
+                        Multilingual_Txt.Text("timerLabel", "task_timer", 32, ink).At(0, 30).Size(740, 46).BestFit(18, 32),
                         UI.Text("cutdown_timertxt", "", 50, Color.FromHex("#E8352C")).At(0, -22).Size(740, 64).BestFit(22, 50)),
                     UI.Node("obj1",
                         Hint("hint", "task_hint0", -180),
                         Big("btn1", "btn_green", "task_btn_account", 0, -340)).Stretch(),
                     UI.Node("obj2",
                         UI.Image("icon", a.Find("icon_cash")).At(-300, 0).Size(110, 110).Raycast(false),
-                        BoardLabel.Text("hint", "task_hint1", 40, ink, TextAlign.MiddleLeft).At(60, 0).Size(600, 110).BestFit(20, 40))
+                        Multilingual_Txt.Text("hint", "task_hint1", 40, ink, TextAlign.MiddleLeft).At(60, 0).Size(600, 110).BestFit(20, 40))
                         .At(0, -185).Size(800, 120).With<TweenEffects>(t => { t.showLoopTweenType = ShowLoopTweenType.ScaleLoop; }),
                     UI.Node("obj3",
                         UI.Image("video", a.Find("icon_video")).At(-300, -200).Size(110, 110).Raycast(false),
-                        BoardLabel.Text("hint", "task_window", 36, ink, TextAlign.MiddleLeft).At(60, -170).Size(600, 90).BestFit(18, 36),
+                        Multilingual_Txt.Text("hint", "task_window", 36, ink, TextAlign.MiddleLeft).At(60, -170).Size(600, 90).BestFit(18, 36),
                         UI.Text("txt1", "", 42, Color.FromHex("#2486F0"), TextAlign.MiddleLeft).At(60, -240).Size(600, 60).BestFit(20, 42)).Stretch(),
                     UI.Node("obj4",
-                        BoardLabel.Text("accountLabel", "task_account", 32, ink, TextAlign.MiddleLeft).At(-90, -300).Size(600, 46).BestFit(18, 32),
+                        Multilingual_Txt.Text("accountLabel", "task_account", 32, ink, TextAlign.MiddleLeft).At(-90, -300).Size(600, 46).BestFit(18, 32),
                         UI.Text("txt3", "", 38, ink, TextAlign.MiddleLeft).At(-90, -350).Size(600, 56).BestFit(18, 38),
                         Big("btn3", "btn_blue", "task_btn_change", 300, -330, 220),
                         Big("btn2", "btn_yellow", "task_btn_cashout", 0, -520, 560)).Stretch(),
-                    UI.Button("closeBtn", a.Find("btn_close")).At(405, 725).Size(100, 100)).Size(940, 1540),
-                UI.Node("chestLayer",
-                    new El("flyChestBtn").At(-380, -820).Size(170, 150).With<Image>(i => i.sprite = a.Find("chest_closed")).With<Button>().Add(
-                        UI.Image("video", a.Find("icon_video")).At(55, -45).Size(70, 70).Raycast(false))).Stretch())
+                    UI.Button("closeBtn", a.Find("btn_close")).At(405, 725).Size(100, 100)).Size(940, 1540))
             .With<Image>(i => i.color = Color.Clear);
     }
 }

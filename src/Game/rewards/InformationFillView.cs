@@ -54,8 +54,9 @@ public sealed class InformationFillView : UIBase
         if (card != null) card.sprite = AtlasManager.GetInstance().Find(cardSprite);
     }
 
-    string First => shuru_intput_1?.text ?? "";
-    string Second => shuru_intput_2?.text ?? "";
+    // what the entries hold once format characters are gone (they show nothing and must count for nothing)
+    string First => AddressForm.WithoutFormat(shuru_intput_1?.text);
+    string Second => AddressForm.WithoutFormat(shuru_intput_2?.text);
 
     public override void OnClickBUt(string name)
     {
@@ -117,29 +118,29 @@ public sealed class InformationFillView : UIBase
         var a = AtlasManager.GetInstance();
         var ink = Color.FromHex("#3A1F5C");
         El Field(string name, string label, string hint, float y) => UI.Node(name + "Row",
-            BoardLabel.Text("label", label, 38, ink, TextAlign.MiddleLeft).At(0, 90).Size(740, 56).BestFit(20, 38),
+            Multilingual_Txt.Text("label", label, 38, ink, TextAlign.MiddleLeft).At(0, 90).Size(740, 56).BestFit(20, 38),
             UI.InputField(name, "", 44, Color.FromHex("#4A3580"), Matching, CharacterLimit)
                 .Size(760, 110).Do(n => { var img = n.Get<Image>()!; img.sprite = a.Find("input_bg"); img.type = ImageType.Sliced; })
                 .Late(n =>
                 {
                     var ph = n.Find("Placeholder")!;
                     ph.Get<Text>()!.color = Color.White.WithAlpha(0.45f);
-                    ph.Add<BoardLabel>().Set(hint);
+                    ph.Add<Multilingual_Txt>().Set(hint);
                 })).At(0, y).Size(760, 200);
         return UI.View<InformationFillView>(ViewName,
                 UI.Image("mask", new Color(0.05f, 0.02f, 0.12f, 0.72f)).Stretch(),
                 UI.Node("root",
                     UI.Sliced("panel", a.Find("panel")).Stretch().Raycast(true),
                     UI.Sliced("ribbon", a.Find("panel_title")).At(-20, 580).Size(680, 150).Raycast(false).Add(
-                        BoardLabel.Text("title", "acc_title", 54, Color.White).Stretch(50, 18, 50, 24).Outline(ink, 5).BestFit(26, 54)),
+                        Multilingual_Txt.Text("title", "acc_title", 54, Color.White).Stretch(50, 18, 50, 24).Outline(ink, 5).BestFit(26, 54)),
                     UI.Image("cardImg", a.Find("3")).At(0, 350).Size(450, 285).Raycast(false),
-                    BoardLabel.Text("amountLabel", "acc_amount", 36, ink).At(0, 175).Size(760, 50).BestFit(20, 36),
+                    Multilingual_Txt.Text("amountLabel", "acc_amount", 36, ink).At(0, 175).Size(760, 50).BestFit(20, 36),
                     UI.Text("targettxt", "", 72, Color.FromHex("#FFC928")).At(0, 110).Size(760, 90).Outline(ink, 5).FitOneLine(28, 72),
                     Field("shuru_intput_1", "acc_first", "acc_hint", -40),
                     Field("shuru_intput_2", "acc_second", "acc_hint", -240),
                     new El("confirmBtn").At(0, -470).Size(520, 150)
                         .With<Image>(i => { i.sprite = a.Find("btn_green"); i.type = ImageType.Sliced; }).With<Button>().Add(
-                            BoardLabel.Text("label", "acc_confirm", 52, Color.White).Stretch(30, 16, 30, 22).Outline(ink.WithAlpha(0.6f), 4).BestFit(24, 52)),
+                            Multilingual_Txt.Text("label", "acc_confirm", 52, Color.White).Stretch(30, 16, 30, 22).Outline(ink.WithAlpha(0.6f), 4).BestFit(24, 52)),
                     UI.Button("closeBtn", a.Find("btn_close")).At(405, 615).Size(100, 100)).Size(900, 1320))
             .With<Image>(i => i.color = Color.Clear);
     }

@@ -9,7 +9,7 @@ static class MobileExchangeArt
     static readonly Color Dim = new(0.05f, 0.02f, 0.12f, 0.72f);
 
     static El Label(string name, string key, int size, Color color) =>
-        BoardLabel.Text(name, key, size, color).BestFit(18, size);
+        Multilingual_Txt.Text(name, key, size, color).BestFit(18, size);
 
     /// <summary>A sliced button with a localised label as its first child.</summary>
     static El Btn(string name, string sprite, string key, float x, float y, float w, float h, int size = 46, bool pulse = false)
@@ -162,10 +162,12 @@ static class MobileExchangeArt
                         Bar("jinduSlider_nn", "jindutxt_nn", 0, -110, 640, 56, textSize: 36),
                         // both price texts belong to the paid shortcut and go with its button
                         PayButton(),
+                        // its own panel over the covered task, so its words never sit on the dimmed ones below
                         UI.Node("timerOutPlane",
                             UI.Image("cover", new Color(0.1f, 0.05f, 0.2f, 0.86f)).Stretch().Raycast(true),
+                            UI.Sliced("timeoutPanel", a.Find("panel")).At(0, 20).Size(780, 680).Raycast(true),
                             UI.Image("clock", a.Find("icon_online")).At(0, 220).Size(180, 180).Raycast(false),
-                            Label("timeoutLabel", "exch_timeout", 50, Color.White).At(0, 40).Size(800, 150).Outline(Ink, 4),
+                            Label("timeoutLabel", "exch_timeout", 50, Ink).At(0, 40).Size(680, 150),
                             Btn("timerOutBtn", "btn_green", "exch_ok", 0, -180, 420, 130, 50)).Stretch()).Stretch(),
                     UI.Node("statePanel2",
                         Close("close3Btn").At(420, 660),

@@ -245,7 +245,7 @@ public sealed class MobileExchangeView : UIBase
 
     public void OnAddressCheckBtn()
     {
-        var lines = fields.Select(f => (f?.text ?? "").Trim()).ToArray();
+        var lines = fields.Select(f => AddressForm.Clean(f?.text)).ToArray();
         if (lines.Any(l => l.Length == 0))
         {
             UIManager.GetInstance().MessageBoxUI(LanguageManager.GetText("txt130"));

@@ -131,8 +131,8 @@ public sealed class PaymentProcessView : UIBase
     {
         if (credit != null && GetUIComponent<Image>("state3_cardImg") is { } img) img.sprite = credit;
         var panel = Panel(3);
-        panel?.FindDeep("title")?.Get<BoardLabel>()?.Set("pay_topup_title");
-        panel?.Find("body")?.Get<BoardLabel>()?.Set("exch_done");
+        panel?.FindDeep("title")?.Get<Multilingual_Txt>()?.Set("pay_topup_title");
+        panel?.Find("body")?.Get<Multilingual_Txt>()?.Set("exch_done");
     }
 
     Node? Panel(int state) => state >= 0 && state < satePanels.Length ? satePanels[state] : null;
@@ -261,12 +261,12 @@ public sealed class PaymentProcessView : UIBase
         var gold = Color.FromHex("#FFC928");
         El Title(string key) =>
             UI.Sliced("ribbon", a.Find("panel_title")).At(-20, 440).Size(680, 150).Raycast(false).Add(
-                BoardLabel.Text("title", key, 54, Color.White).Stretch(50, 18, 50, 24).Outline(ink, 5).BestFit(26, 54));
+                Multilingual_Txt.Text("title", key, 54, Color.White).Stretch(50, 18, 50, 24).Outline(ink, 5).BestFit(26, 54));
         El Body(string name, string key, float y, int size = 44) =>
-            BoardLabel.Text(name, key, size, ink).At(0, y).Size(780, size * 2.6f).BestFit(22, size);
+            Multilingual_Txt.Text(name, key, size, ink).At(0, y).Size(780, size * 2.6f).BestFit(22, size);
         El Action(string name, string sprite, string key, float y) =>
             new El(name).At(0, y).Size(520, 150).With<Image>(i => { i.sprite = a.Find(sprite); i.type = ImageType.Sliced; }).With<Button>().Add(
-                BoardLabel.Text("label", key, 52, Color.White).Stretch(30, 16, 30, 22).Outline(ink.WithAlpha(0.6f), 4).BestFit(24, 52));
+                Multilingual_Txt.Text("label", key, 52, Color.White).Stretch(30, 16, 30, 22).Outline(ink.WithAlpha(0.6f), 4).BestFit(24, 52));
         El Amount(string name, float y, int size, Color color) =>
             UI.Text(name, "", size, color).At(0, y).Size(760, size * 1.4f).Outline(ink, 5).FitOneLine(24, size);
         El Inner(float y, float h, params El[] children) =>
@@ -289,16 +289,16 @@ public sealed class PaymentProcessView : UIBase
                         Action("okBtn", "btn_green", "dlg_ok", -360)).Stretch(),
                     UI.Node("panel2",
                         Title("pay_discount_title"),
-                        BoardLabel.Text("targetLabel", "pay_discount_target", 40, ink).At(0, 300).Size(760, 60).BestFit(22, 40),
+                        Multilingual_Txt.Text("targetLabel", "pay_discount_target", 40, ink).At(0, 300).Size(760, 60).BestFit(22, 40),
                         Amount("targetmoneytxt", 225, 80, gold),
-                        BoardLabel.Text("priceLabel", "pay_discount_price", 40, ink).At(0, 120).Size(760, 60).BestFit(22, 40),
+                        Multilingual_Txt.Text("priceLabel", "pay_discount_price", 40, ink).At(0, 120).Size(760, 60).BestFit(22, 40),
                         Amount("discountMoneytxt", 45, 72, Color.FromHex("#7BE03A")),
                         Inner(-120, 150,
-                            BoardLabel.Text("endsLabel", "pay_discount_ends", 34, ink).At(0, 40).Size(740, 50).BestFit(20, 34),
+                            Multilingual_Txt.Text("endsLabel", "pay_discount_ends", 34, ink).At(0, 40).Size(740, 50).BestFit(20, 34),
                             UI.Text("cutdown_timertxt", "", 56, Color.FromHex("#E8352C")).At(0, -22).Size(740, 70).BestFit(24, 56)),
                         Action("pay1Btn", "btn_green", "dlg_pay", -330),
                         new El("close1Btn").At(0, -460).Size(360, 80).With<Image>(i => i.color = Color.Clear).With<Button>().Add(
-                            BoardLabel.Text("label", "dlg_later", 38, ink.WithAlpha(0.75f)).Stretch().BestFit(20, 38))).Stretch(),
+                            Multilingual_Txt.Text("label", "dlg_later", 38, ink.WithAlpha(0.75f)).Stretch().BestFit(20, 38))).Stretch(),
                     UI.Node("panel3",
                         Title("pay_card_title"),
                         UI.Image("state3_cardImg", a.Find("5")).At(0, 170).Size(540, 342).Raycast(false),

@@ -197,7 +197,7 @@ static class RewardPopupArt
                     UI.Sliced("panel", a.Find("panel")).At(0, -40).Size(900, 900).Raycast(true),
                     UI.Image("rays", a.Find("rays")).At(0, 215).Size(520, 520).Color(new Color(1f, 0.85f, 0.4f, 0.45f)).Raycast(false),
                     UI.Sliced("ribbon", a.Find("panel_title")).At(0, 390).Size(760, 150).Raycast(false).Add(
-                        BoardLabel.Text("title", titleKey, 56, Color.White).Stretch(50, 18, 50, 22).Outline(Ink, 5).BestFit(26, 56)),
+                        Multilingual_Txt.Text("title", titleKey, 56, Color.White).Stretch(50, 18, 50, 22).Outline(Ink, 5).BestFit(26, 56)),
                     UI.Image("icon", a.Find(icon)).At(0, 215).Size(230, 230).Raycast(false),
                     new El("tx_ps").At(0, 215).Size(10, 10).With<Particles>(p =>
                     {
@@ -228,7 +228,7 @@ static class RewardPopupArt
                     new El("getBtn").At(0, -345).Size(560, 170)
                         .With<Image>(i => { i.sprite = a.Find("btn_green"); i.type = ImageType.Sliced; }).With<Button>().Add(
                             UI.Image("sdkImg", a.Find("icon_video")).At(-190, 4).Size(96, 96).Raycast(false),
-                            BoardLabel.Text("getLabel", "reward_claim", 60, Color.White).Stretch(150, 24, 40, 30)
+                            Multilingual_Txt.Text("getLabel", "reward_claim", 60, Color.White).Stretch(150, 24, 40, 30)
                                 .Outline(Ink.WithAlpha(0.7f), 4).BestFit(28, 60)),
                     new El("closeBtn").At(400, 470).Size(116, 116).With<Image>(i => i.sprite = a.Find("btn_close")).With<Button>())
                     .Size(900, 1100))

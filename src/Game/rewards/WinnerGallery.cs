@@ -78,7 +78,7 @@ public sealed class WinnerGallery : Component
             new El("potoBtn" + (i + 1)).Size(PhotoSize, PhotoSize).With<Image>(img => img.preserveAspect = true).With<Button>()).ToArray();
         float contentWidth = Photos * (PhotoSize + PhotoGap) - PhotoGap;
         return UI.Node("winners",
-                BoardLabel.Text("caption", "winners_caption", 32, ink).At(0, PhotoSize / 2 + 34).Size(width, 46).BestFit(18, 32),
+                Multilingual_Txt.Text("caption", "winners_caption", 32, ink).At(0, PhotoSize / 2 + 34).Size(width, 46).BestFit(18, 32),
                 UI.Node("list",
                         UI.Node("Viewport",
                                 UI.Node("Content", photos).Size(contentWidth, PhotoSize).With<HorizontalLayoutGroup>(g => g.spacing = PhotoGap))

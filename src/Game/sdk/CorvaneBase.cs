@@ -59,6 +59,8 @@ public abstract class CorvaneBase
     }
 
     public abstract void DoPay(string json);                                                            // 20
+    /// <summary>Whether a payment asked through <see cref="DoPay"/> is ever answered.</summary>
+    public virtual bool AnswersPayments => true;
     public abstract void DoSub(string json);                                                            // 21
     public abstract bool SubsAvailable();                                                               // 22
     public abstract void PurchaseComplete(string order);                                                // 23

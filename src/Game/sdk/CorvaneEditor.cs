@@ -85,6 +85,8 @@ public sealed class CorvaneEditor : CorvaneBase
     }
 
     public override void DoPay(string json) => Log.Info("DoPay::" + json);
+    // no store on the desktop
+    public override bool AnswersPayments => false;
     public override void DoSub(string json) => Log.Info("DoSub::" + json);
 
     public override bool SubsAvailable()

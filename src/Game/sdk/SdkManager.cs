@@ -101,6 +101,9 @@ public partial class SdkManager
         if (CashOn) CorvaneSDKUtils.GetInstance().PpRewardPageImpression();
     }
 
+    /// <summary>The toast of a payment this build cannot make.</summary>
+    public const string DesktopPayText = "pay_desktop";
+
     public void Pay(string productId, Action<bool>? callback)
     {
         if (payBypass)
@@ -111,7 +114,12 @@ public partial class SdkManager
         payCallback = callback;
         string json = SdkJson.WriteObject([new("scene", "1"), new("product", productId)]);
         Log.Info("jsonData===" + json);
-        Bridge.DoPay(json);
+        var bridge = Bridge;
+        bridge.DoPay(json);
+        if (bridge.AnswersPayments) return;
+        // no answer will ever come: the player is told, and the request goes back unpaid, so nothing waits on it
+        Host.ShowToast(DesktopPayText);
+        AnswerPayment(false);
     }
 
     public void OpenSDK(bool on)

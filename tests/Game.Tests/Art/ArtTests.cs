@@ -238,6 +238,30 @@ public class SpriteCacheTests
     static SpriteAtlas Atlas(string name) => SpriteAtlases.Load("SpriteAtlas/" + name)!;
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_sprite_whose_texture_was_given_back_reads_the_same_pixels_back_from_the_cache_or_draws_them_again(bool cached)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "fm-sprite-cache-" + Guid.NewGuid().ToString("N"));
+        var before = SpriteCache.Folder;
+        try
+        {
+            SpriteCache.Folder = dir;
+            var sprite = Atlas("Element").GetSprite("Element_5")!;
+            if (cached) SpriteCache.Store("Element", "Element_5", sprite);
+            else Assert.False(SpriteCache.Has("Element", "Element_5"));
+            var store = sprite.Bitmap.Store;
+            Assert.NotNull(store);
+            Assert.Equal(sprite.Bitmap.Pixels, store.Read());
+        }
+        finally
+        {
+            SpriteCache.Folder = before == null ? null : Path.GetDirectoryName(before);
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
     [InlineData("intact")]
     [InlineData("a flipped pixel byte")]
     [InlineData("a flipped header byte")]

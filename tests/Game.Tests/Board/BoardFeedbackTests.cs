@@ -168,7 +168,7 @@ public class BoardTextTests
         using var h = new BoardViewHarness(prepare: d => BoardViewHarness.WriteBoard(d, BoardViewTests.MergeBoard));
         h.StartToBoard();
         Assert.True(h.Host.RunUntil(() => h.Shown("ContinueView"), 2));
-        var keys = h.Host.World.FindComponents<BoardLabel>(true).Select(l => l.key).Where(k => k.Length > 0).ToHashSet();
+        var keys = h.Host.World.FindComponents<Multilingual_Txt>(true).Select(l => l.txtNamer).OfType<string>().Where(k => k.Length > 0).ToHashSet();
         foreach (var mode in new[] { 0, 1 })
             foreach (var part in new[] { "title", "body", "yes", "no" })
                 keys.Add($"continue_{part}_{mode}");

@@ -23,8 +23,9 @@ public class MainShellTests
     [InlineData(false, "u c r", "", "")]
     [InlineData(false, "", "", "")]
     [InlineData(true, "", "activity1_Btn jindu1 flyChestBtn", "activity1_Btn.1")]
-    [InlineData(true, "u", "activity1_Btn activity2_Btn activity3_Btn activity5_Btn activity6_Btn jindu1 flyChestBtn", "activity1_Btn.1 activity2_Btn.0 activity3_Btn.0 activity6_Btn.0")]
-    [InlineData(true, "u c", "activity1_Btn activity2_Btn activity3_Btn activity5_Btn activity6_Btn jindu1 flyChestBtn", "")]
+    // a new save's online reward can be claimed: its "ready" mark shows
+    [InlineData(true, "u", "activity1_Btn activity2_Btn activity3_Btn activity5_Btn activity6_Btn jindu1 flyChestBtn", "activity1_Btn.1 activity2_Btn.0 activity3_Btn.0 activity5_Btn.1 activity6_Btn.0")]
+    [InlineData(true, "u c", "activity1_Btn activity2_Btn activity3_Btn activity5_Btn activity6_Btn jindu1 flyChestBtn", "activity5_Btn.1")]
     [InlineData(true, "u c r", "activity1_Btn activity2_Btn activity3_Btn activity5_Btn activity6_Btn jindu1 flyChestBtn", "activity5_Btn.1")]
     public void The_shell_shows_each_button_and_mark_by_cash_mode_and_flags(bool cash, string flags, string shown, string marks)
     {
@@ -74,8 +75,8 @@ public class MainShellTests
         var label = s.View.node.FindDeep("activity5_txt")!.Get<Text>()!;
         Assert.Equal(text, label.text);
         Assert.Equal(left > 0, label.node.ActiveInHierarchy);
-        // the routine never shows the "ready" mark itself
-        Assert.False(MarkShown(s, "activity5_Btn", 1));
+        // "ready" only once the cooldown is over
+        Assert.Equal(left <= 0, MarkShown(s, "activity5_Btn", 1));
         if (left <= 0) return;
         now += 1;
         s.Host.RunFor(1.05f);
@@ -147,12 +148,22 @@ public class MainShellTests
     }
 
     [Fact]
-    public void Shared_thresholds_unlock_one_button_per_merge_and_the_rating_comes_at_this_runs_count()
+    public void Shared_thresholds_unlock_one_button_per_merge_each_once_the_last_pop_up_is_closed()
     {
         using var s = new ShellHarness();
         var t = ExcelManager.gameTotal!;
         (t.show_Comment_Btn_num, t.show_IPHONE_Btn_num, t.show_Watch_Btn_num, t.show_Online_Btn_num, t.show_Daily_Btn_num) = (3, 0, 0, 0, 0);
         var c = s.Game.Common;
+        var asked = new List<string>();
+        void Merge()
+        {
+            s.View.AddThisGameMergeNum();
+            s.Host.RunFor(0.5f);
+            var open = s.Game.Ui.views.Where(p => p.Value is not GameUIView && p.Value.node.ActiveInHierarchy).Select(p => p.Key).ToList();
+            asked.AddRange(open);
+            foreach (var name in open) s.Game.Ui.HideView_Protect(name, true);
+            s.Host.RunFor(0.2f);
+        }
 
         // outside cash mode merges count for nothing
         s.View.AddThisGameMergeNum();
@@ -161,19 +172,18 @@ public class MainShellTests
 
         s.CashMode(true);
         s.View.OpenSdkAssembly();
+        for (int i = 0; i < 5; i++) Merge();
+        // the rating at this run's third merge takes that merge's turn; the online reward follows at the next
+        Assert.Equal(["FragmentRewardView", "Day3SignInView", "CommentView", "OnLineRewardView", "DailyTaskView"], asked);
+        Assert.True(c.iphoneShown && c.signInBtnShown && c.commentShown && c.onlineBtnShown && c.dailyBtnShown);
+        Assert.Equal(5, s.View.mergeNum);
+
+        // with a pop-up up, a merge unlocks nothing
+        c.dailyBtnShown = false;
+        s.Game.Ui.ShowView<UIBase>("SettingView", E_UI_Layer.Middle);
+        s.Host.RunFor(0.5f);
         s.View.AddThisGameMergeNum();
-        Assert.True(c.iphoneShown);
-        Assert.False(c.signInBtnShown);
-        s.View.AddThisGameMergeNum();
-        Assert.True(c.signInBtnShown);
-        Assert.False(c.onlineBtnShown || c.commentShown);
-        s.View.AddThisGameMergeNum();
-        Assert.True(c.onlineBtnShown);
-        Assert.True(c.commentShown);
-        Assert.True(Asked(s, "CommentView"));
-        s.View.AddThisGameMergeNum();
-        Assert.True(c.dailyBtnShown);
-        Assert.Equal(4, s.View.mergeNum);
+        Assert.False(c.dailyBtnShown);
     }
 
     [Fact]
@@ -270,6 +280,39 @@ public class MainShellTests
         task.claimed = true;
         s.View.DailyTaskCompleteRed();
         Assert.False(MarkShown(s, "activity3_Btn", 0));
+    }
+
+    [Fact]
+    public void The_online_ready_mark_shows_while_the_reward_can_be_claimed()
+    {
+        using var s = new ShellHarness();
+        long now = 1_800_000_000;
+        DataClock.NetworkNow = () => now;
+        var c = s.Game.Common;
+        c.onlineBtnShown = true;
+        c.onlineState = 1;
+        c.onlineTimer = now + 2;
+        s.CashMode(true);
+        s.View.OpenSdkAssembly();
+        Assert.False(MarkShown(s, "activity5_Btn", 1));
+
+        // the countdown runs out on the main screen: ready at once
+        now += 2;
+        s.Host.RunFor(1.2f);
+        Assert.True(MarkShown(s, "activity5_Btn", 1));
+
+        // the reward view, opened, turns the record claimable (state 0): still ready
+        var view = UIManager.GetInstance();
+        view.ShowView<OnLineRewardView>(OnLineRewardView.ViewName, E_UI_Layer.Middle);
+        s.Host.RunFor(0.6f);
+        Assert.Equal(0, c.onlineState);
+        s.View.ShowOnline();
+        Assert.True(MarkShown(s, "activity5_Btn", 1));
+
+        // claimed: cooling down, not ready
+        view.GetView<OnLineRewardView>(OnLineRewardView.ViewName)!.OnClickBUt("getBtn1");
+        Assert.Equal(1, c.onlineState);
+        Assert.False(MarkShown(s, "activity5_Btn", 1));
     }
 
     [Fact]

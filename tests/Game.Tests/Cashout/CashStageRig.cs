@@ -169,26 +169,32 @@ sealed class CashStageRig : IDisposable
     }
 
     /// <summary>Runs a script of space-separated steps: draw[:i], click:NAME, pay, wait, account:TEXT, after, time:+S.</summary>
-    public void Run(string steps, int index = 0)
+    public void Run(string steps, int index = 0, Action<string>? afterEach = null)
     {
         foreach (var step in steps.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            var (verb, arg) = step.IndexOf(':') is var c and >= 0 ? (step[..c], step[(c + 1)..]) : (step, "");
-            switch (verb)
-            {
-                case "draw": Stage.DrawState(arg == "" ? index : int.Parse(arg)); break;
-                case "click": Stage.OnClick(arg); break;
-                case "pay": Answer(Take(ref Dialogs.PendingPayment, step)); break;
-                case "wait": Answer(Take(ref Dialogs.PendingWait, step)); break;
-                case "account":
-                    var cb = Dialogs.PendingAccount ?? throw new InvalidOperationException("no account dialog is open");
-                    Dialogs.PendingAccount = null;
-                    cb(arg);
-                    break;
-                case "after": Screen.RunDelayed(); break;
-                case "time": Now += long.Parse(arg); break;
-                default: throw new ArgumentException("unknown step " + step);
-            }
+            RunStep(step, index);
+            afterEach?.Invoke(step);
+        }
+    }
+
+    void RunStep(string step, int index)
+    {
+        var (verb, arg) = step.IndexOf(':') is var c and >= 0 ? (step[..c], step[(c + 1)..]) : (step, "");
+        switch (verb)
+        {
+            case "draw": Stage.DrawState(arg == "" ? index : int.Parse(arg)); break;
+            case "click": Stage.OnClick(arg); break;
+            case "pay": Answer(Take(ref Dialogs.PendingPayment, step)); break;
+            case "wait": Answer(Take(ref Dialogs.PendingWait, step)); break;
+            case "account":
+                var cb = Dialogs.PendingAccount ?? throw new InvalidOperationException("no account dialog is open");
+                Dialogs.PendingAccount = null;
+                cb(arg);
+                break;
+            case "after": Screen.RunDelayed(); break;
+            case "time": Now += long.Parse(arg); break;
+            default: throw new ArgumentException("unknown step " + step);
         }
     }
 

@@ -11,8 +11,9 @@ public class CashStageTransitionTests
     /// <param name="Line">"PayPal", "Amazon" or null for both</param>
     /// <param name="Goal">expected videoGoal minus videoNum</param>
     /// <param name="End">expected endTime minus the clock; null: not checked</param>
+    /// <param name="Paid">the paid shortcut mode the case is for; null: both give the same</param>
     internal sealed record Case(string? Line, int Index, int From, Action<CashStageRig>? Arrange, string Steps,
-        int State, int? Goal, long? End, string Dialog, bool Done = false, bool Submitted = false);
+        int State, int? Goal, long? End, string Dialog, bool Done = false, bool Submitted = false, bool? Paid = null);
 
     const int Q1 = 2, Q2 = 3, Q3 = 4, Q5 = 6;
     const long T2 = 1000, T3 = 2000, T4 = 200 * 3600, T5 = 5000, T6 = 9000;
@@ -64,11 +65,11 @@ public class CashStageTransitionTests
 
         // stage 5
         ["stage 5: quota met, paid mode"] = new(null, 0, 5, r => Quota(r, 0, 0, 100),
-            "draw pay", 6, 0, 100, "pay Confirm L1 p3 g3"),
+            "draw pay", 6, 0, 100, "pay Confirm L1 p3 g3", Paid: true),
         ["stage 5: quota met, no paid mode"] = new(null, 0, 5, r => { r.PaidMode = false; Quota(r, 0, 0, 100); },
-            "draw pay after", 5, 0, 100, "pay FinalCard L1", Done: true),
+            "draw pay after", 5, 0, 100, "pay FinalCard L1", Done: true, Paid: false),
         ["stage 5: bought"] = new(null, 0, 5, r => Quota(r, 0, 4, 100),
-            "draw click:state5_btn1 pay wait", 6, 4, 100, "wait 2"),
+            "draw click:state5_btn1 pay wait", 6, 4, 100, "wait 2", Paid: true),
         ["stage 5: retried"] = new(null, 0, 5, r => Quota(r, 0, 4, -1),
             "draw click:state5_btn2 wait", 5, Q5, T5 - 1, "wait 1"),
 
@@ -87,24 +88,37 @@ public class CashStageTransitionTests
             "draw click:state6_btn3 pay wait", 6, null, 300, "pay FinalCard L1", Done: true, Submitted: true),
     };
 
-    public static TheoryData<string, string> Rows()
+    public static TheoryData<string, bool, string> Rows()
     {
-        var rows = new TheoryData<string, string>();
+        var rows = new TheoryData<string, bool, string>();
         foreach (var line in new[] { "PayPal", "Amazon" })
-            foreach (var (name, c) in Cases)
-                if (c.Line == null || c.Line == line) rows.Add(line, name);
+            foreach (var paid in new[] { true, false })
+                foreach (var (name, c) in Cases)
+                    if ((c.Line == null || c.Line == line) && (c.Paid == null || c.Paid == paid)) rows.Add(line, paid, name);
         return rows;
     }
 
     [Theory]
     [MemberData(nameof(Rows))]
-    public void Each_transition_leaves_the_record_saved_and_opens_the_next_dialog(string line, string name)
+    public void Each_transition_leaves_the_record_saved_and_opens_the_next_dialog(string line, bool paid, string name)
     {
         var c = Cases[name];
         using var r = new CashStageRig(line);
+        r.PaidMode = paid;
         r.Put(c.Index, c.From);
         c.Arrange?.Invoke(r);
-        r.Run(c.Steps, c.Index);
+        // after every step that wrote the line, the file holds what the screen works with
+        r.Run(c.Steps, c.Index, step =>
+        {
+            if (!r.Box.Written.Contains(r.Line.FileName)) return;
+            for (int i = 0; i < r.Items.Count; i++)
+            {
+                var (mem, saved) = (r.Item(i), r.Saved(i));
+                Assert.True((mem.state, mem.done, mem.submitted, mem.endTime, mem.videoGoal, mem.account, mem.unlocked)
+                    == (saved.state, saved.done, saved.submitted, saved.endTime, saved.videoGoal, saved.account, saved.unlocked),
+                    $"after {step}: item {i} in memory differs from its file");
+            }
+        });
 
         var item = r.Item(c.Index);
         Assert.Equal(c.Dialog.Replace("{card}", r.Line.AccountCard), r.Dialogs.Last);

@@ -55,6 +55,7 @@ public class SignInTests
     [InlineData("Ann", "555", "", "Town", "12345")]
     [InlineData("Ann", "555", "Main St", "   ", "12345")]
     [InlineData("\t", "555", "Main St", "Town", "12345")]
+    [InlineData("Ann", "555", "\u200B\u200B\u200B", "Town", "12345")]
     public void An_address_with_an_empty_line_is_refused_and_nothing_is_saved(string l1, string l2, string l3, string l4, string l5)
     {
         using var s = new DailyStage();

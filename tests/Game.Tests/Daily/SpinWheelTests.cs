@@ -128,6 +128,19 @@ public class SpinWheelTests
         Assert.True(v.closeButton!.ActiveSelf);
     }
 
+    [Fact]
+    public void The_close_button_and_a_new_spin_come_back_only_once_the_reward_pop_up_is_there()
+    {
+        using var s = new DailyStage();
+        var v = Open(s, slot: 3);
+        Guess(v, "btn1", "btn4");
+        v.OnClickBUt("spinBtn");
+        SpinToRest(s, v);
+        Assert.True(s.Stage.Host.RunUntil(() => v.closeButton!.ActiveSelf, 5f));
+        Assert.NotNull(s.Ui.GetView<PaypalRewardView>("PaypalRewardView"));
+        Assert.False(v.spinning);
+    }
+
     [Theory]
     // slot 3: number 4, even (isDouble 1), dark (isRed 1)
     [InlineData(new[] { "btn1", "btn4" }, 1.5f)]

@@ -68,7 +68,7 @@ public class OneGamePerWorldTests
     // process-wide on purpose: one native window, one font set, the program's own switches, caches of pictures
     static readonly HashSet<string> ProcessWide =
     [
-        "FiveMerge.Engine.Posix._noStatx", "FiveMerge.Engine.Easing.Default",
+        "FiveMerge.Engine.Posix._noStatx", "FiveMerge.Engine.CommitQueue.Queues", "FiveMerge.Engine.Easing.Default",
         "FiveMerge.Engine.WindowHost.Library", "FiveMerge.Engine.WindowHost._running", "FiveMerge.Engine.WindowHost.KeepWindowOpen",
         "FiveMerge.Engine.WindowHost._nativeOpen", "FiveMerge.Engine.WindowHost._audioReady",
         "FiveMerge.Engine.Log.Echo", "FiveMerge.Engine.Log.NoticePrefix", "FiveMerge.Engine.PngWriter.table",

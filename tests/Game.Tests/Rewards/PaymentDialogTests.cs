@@ -225,7 +225,7 @@ public class PaymentDialogTests
 
     static string OfferIcon(PaymentProcessView v) => v.satePanels[0]!.Find("icon")!.Get<Image>()!.sprite!.Name;
 
-    static string CardTitle(PaymentProcessView v) => v.satePanels[3]!.FindDeep("title")!.Get<BoardLabel>()!.key;
+    static string? CardTitle(PaymentProcessView v) => v.satePanels[3]!.FindDeep("title")!.Get<Multilingual_Txt>()!.txtNamer;
 
     [Fact]
     public void The_top_up_card_shows_the_credit_and_the_words_of_a_top_up_and_a_fresh_dialog_those_of_a_cash_out()
@@ -234,7 +234,7 @@ public class PaymentDialogTests
         var credit = AtlasManager.GetInstance().Find("phone_card_3");
         var v = s.Open<PaymentProcessView>(Name, d => { d.SetTopUpCard(credit); d.Init(3, null); });
         Assert.Same(credit, v.GetUIComponent<Image>("state3_cardImg")!.sprite);
-        Assert.Equal(("pay_topup_title", "exch_done"), (CardTitle(v), v.satePanels[3]!.Find("body")!.Get<BoardLabel>()!.key));
+        Assert.Equal(("pay_topup_title", "exch_done"), (CardTitle(v), v.satePanels[3]!.Find("body")!.Get<Multilingual_Txt>()!.txtNamer));
         s.Click(v, "closeBtn");
         s.Host.Step();
         var fresh = s.Open<PaymentProcessView>(Name, d => d.Init(3, null));

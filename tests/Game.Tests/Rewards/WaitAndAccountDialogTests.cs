@@ -106,6 +106,11 @@ public class AccountDialogTests
     [InlineData("abc", "ABC", null)]
     [InlineData("abc", "", null)]
     [InlineData("ไทย", "ไทย", "ไทย")]
+    // format characters show nothing and count for nothing
+    [InlineData("\u200B\u200B\u200B", "\u200B\u200B\u200B", null)]
+    [InlineData("\u200Bab\u2060", "ab", null)]
+    [InlineData("me\u202E@mail.com", "me@mail.com", "me@mail.com")]
+    [InlineData("\uFEFFa\u200Db\u2066c\u2069", "abc", "abc")]
     public void Confirm_hands_on_the_trimmed_account_typed_twice_or_refuses(string first, string second, string? handed)
     {
         using var s = new DialogStage();

@@ -167,6 +167,8 @@ public class SdkHostingTests
     public void A_failed_payment_shows_the_no_pay_toast_and_only_a_cancel_answers_false(string message, bool answered)
     {
         using var s = new PlayStage();
+        // a bridge with a store behind it (the desktop's has none and refuses at once)
+        CorvaneSDK.Factory = () => new CorvaneAndroid(new RecordingJavaBridge([]), SdkFixture.BridgeClass);
         var sdk = SdkManager.EnsureCreated();
         var answers = new List<bool>();
         bool toastBeforeAnswer = false;
@@ -175,7 +177,7 @@ public class SdkHostingTests
             answers.Add(ok);
             toastBeforeAnswer = s.Live("MessageBoxUI", s.Canvas).Count == 1;
         });
-        Assert.Empty(s.Live("MessageBoxUI", s.Canvas));   // the desktop simulation never answers by itself
+        Assert.Empty(s.Live("MessageBoxUI", s.Canvas));   // no answer from the store yet
 
         Assert.True(SDKCallbackHost.SendMessage("SDKCallbackManager", message, "declined"));
 

@@ -305,7 +305,7 @@ public class SdkManagerTests
 public class SdkOverSimulationTests
 {
     [Fact]
-    public void A_live_video_rewards_inside_the_request_and_a_payment_is_never_answered()
+    public void A_live_video_rewards_inside_the_request_and_a_payment_is_refused_at_once_with_a_word()
     {
         Log.Enabled = true;
         using var logs = new LogCapture();
@@ -321,10 +321,13 @@ public class SdkOverSimulationTests
         Assert.Equal(["pause", "claim", "count+save", "hooks", "resume"], calls);
         Assert.Equal("LogEvent name PayPal_impression", logs.Lines(LogLevel.Info).Last());
 
+        calls.Clear();
+        // no store on the desktop: the player is told, and the request goes back unpaid at once
         sdk.Pay("p", ok => calls.Add("paid " + ok));
+        Assert.Equal(["toast " + SdkManager.DesktopPayText, "paid False"], calls);
         sdk.OpenSDK(false);
         calls.Clear();
-        // past both turn-on timers: no client listener, so the cash mode stays off; the payment stays unanswered
+        // past both turn-on timers: no client listener, so the cash mode stays off; nothing else answers the payment
         SDKCallbackManager.Instance!.Tick(30f);
         Assert.Empty(calls);
         Assert.Contains("DoPay::{\"scene\":\"1\",\"product\":\"p\"}", logs.Lines(LogLevel.Info));

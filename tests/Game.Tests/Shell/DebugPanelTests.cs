@@ -234,7 +234,8 @@ public class DebugPanelTests
             Assert.InRange(p.mergeNum - merges, 100, 199);
 
             Assert.Equal((10f, 100f, 50, 1000, 10), (p.paypalCash, p.amazonCash, p.fragments, p.gems, p.videoNum));
-            Assert.Equal([(10f, false, AssetsState.PayPal), (100f, false, AssetsState.Amazon)], announced);
+            // the coins too: the coin counter shows them at once
+            Assert.Equal([(10f, false, AssetsState.PayPal), (100f, false, AssetsState.Amazon), (1000f, false, AssetsState.Gem)], announced);
             var onDisk = SaveJson.Read(Qen_FileStream_Static.ReadData(s.H.Dir, Qen_Tag.PLAYER_FILE), () => new Player_Data(), new List<string>())!;
             Assert.Equal((10f, 100f, 50, 1000, 10), (onDisk.paypalCash, onDisk.amazonCash, onDisk.fragments, onDisk.gems, onDisk.videoNum));
             // the merge count alone is not saved
@@ -243,6 +244,38 @@ public class DebugPanelTests
             Assert.Contains("看了多少视频==10", s.Toasts());
         }
         finally { Util.RandomSource = Random.Shared; }
+    }
+
+    [Fact]
+    public void The_opener_stands_clear_of_every_entry_button_and_its_name_plate()
+    {
+        using var s = new Stage();
+        var h = s.H;
+        var c = h.Common;
+        c.exchangeBtnShown = c.dailyBtnShown = c.signInBtnShown = c.onlineBtnShown = true;
+        GameManager.Sdk.OpenSDK(true);
+        h.View!.OpenSdkAssembly();
+        h.Ui.Show_DebuggingUGUI_View();
+        h.Host.Step();
+        static (float x0, float y0, float x1, float y1) Box(Node n)
+        {
+            Span<System.Numerics.Vector2> c = stackalloc System.Numerics.Vector2[4];
+            n.GetWorldCorners(c);
+            return (MathF.Min(c[0].X, c[2].X), MathF.Min(c[0].Y, c[2].Y), MathF.Max(c[0].X, c[2].X), MathF.Max(c[0].Y, c[2].Y));
+        }
+        var pill = Box(h.Ui.DebugOpenButton!);
+        foreach (var name in new[] { "activity1_Btn", "activity2_Btn", "activity3_Btn", "activity5_Btn", "activity6_Btn" })
+        {
+            var button = h.View.node.FindDeep(name)!;
+            foreach (var part in button.Children.Append(button).Where(n => n.ActiveInHierarchy))
+            {
+                var b = Box(part);
+                // a visible gap, not edges that touch
+                const float gap = 10;
+                bool overlap = pill.x0 - gap < b.x1 && b.x0 < pill.x1 + gap && pill.y0 - gap < b.y1 && b.y0 < pill.y1 + gap;
+                Assert.False(overlap, $"the opener touches {part.name}");
+            }
+        }
     }
 
     [Fact]

@@ -168,13 +168,16 @@ public class FragmentScreenTests
         if (route == Route.Form) Assert.True(view.plane1Button1!.interactable);
     }
 
-    [Fact]
-    public void A_line_of_blanks_refuses_the_address_and_stores_nothing()
+    [Theory]
+    [InlineData("   ")]
+    [InlineData("\u200B\u200B\u200B")]
+    [InlineData("\u202E\u200C")]
+    public void A_line_of_blanks_refuses_the_address_and_stores_nothing(string blank)
     {
         using var t = new TopupStage();
         var view = t.Fragments();
         view.OnClickBUt("addressBtn");
-        string[] lines = { "Ana", "   ", "Main St 1", "Town", "12345" };
+        string[] lines = { "Ana", blank, "Main St 1", "Town", "12345" };
         for (int i = 0; i < 5; i++) view.fields[i]!.text = lines[i];
         view.OnAddressCheckBtn();
         Assert.Contains(LanguageManager.GetText("txt130"), t.Stage.Toasts());
@@ -189,7 +192,8 @@ public class FragmentScreenTests
         using var t = new TopupStage();
         var view = t.Fragments();
         view.OnClickBUt("addressBtn");
-        string[] typed = { "  José \"Pepe\" Núñez ", "+66 81 234 5678", "C:\\Users\\ana\\street", "สุขุมวิท 21 กรุงเทพฯ", " 東京都 100-0001 " };
+        // a direction override and a zero-width space are typed in too: neither is kept
+        string[] typed = { "  José \u202E\"Pepe\" Núñez\u200B ", "+66 81 234 5678", "C:\\Users\\ana\\street", "สุขุมวิท 21 กรุงเทพฯ", " 東京都 100-0001 " };
         for (int i = 0; i < 5; i++) view.fields[i]!.text = typed[i];
         view.OnAddressCheckBtn();
         Assert.True(t.Exchange.addressSaved);
@@ -211,7 +215,7 @@ public class FragmentScreenTests
         var stored = GameDataManager.GetInstance();
         var path = Path.Combine(AppPaths.PersistentDataPath, Qen_Tag.MOBILE_EXCHANGE_FILE);
         var reread = SaveJson.Read(File.ReadAllText(path), () => new MobileExchange_Data(), new List<string>());
-        Assert.Equal(typed.Select(s => s.Trim()), new[] { reread!.address1, reread.address2, reread.address3, reread.address4, reread.address5 });
+        Assert.Equal(typed.Select(s => s.Replace("\u202E", "").Replace("\u200B", "").Trim()), new[] { reread!.address1, reread.address2, reread.address3, reread.address4, reread.address5 });
         Assert.True(reread.addressSaved);
 
         // a line break (pasted into a file by hand) comes back as it went
@@ -282,7 +286,7 @@ public class RedemptionTests
         Assert.Equal(3, card!.State);
         // the top-up's own card: the credit chosen, in a top-up's words
         Assert.Equal("phone_card_3", card.GetUIComponent<Image>("state3_cardImg")!.sprite!.Name);
-        Assert.Equal("pay_topup_title", card.satePanels[3]!.FindDeep("title")!.Get<BoardLabel>()!.key);
+        Assert.Equal("pay_topup_title", card.satePanels[3]!.FindDeep("title")!.Get<Multilingual_Txt>()!.txtNamer);
         card.OnClickBUt("ok1Btn");
         t.Stage.Run(0.6f);
         Assert.Equal(3, t.Exchange.state);

@@ -38,6 +38,24 @@ public sealed class SpriteAtlas
         return sprite;
     }
 
+    // a window gives back textures it has not drawn for a while: their pixels come back from the disk cache,
+    // or are drawn again when the cache does not have them
+    Sprite Kept(string name, Sprite sprite)
+    {
+        sprite.Bitmap.Store ??= new Pixels(this, name, sprite.Bitmap);
+        return sprite;
+    }
+
+    sealed class Pixels(SpriteAtlas atlas, string name, Bitmap bitmap) : IPixelStore
+    {
+        public byte[]? Read()
+        {
+            var again = SpriteCache.Load(atlas.pictures, name)?.Bitmap;
+            if (again == null || again.Width != bitmap.Width || again.Height != bitmap.Height) again = atlas.makers[name]().Bitmap;
+            return again.Width == bitmap.Width && again.Height == bitmap.Height ? again.Pixels : null;
+        }
+    }
+
     /// <summary>
     /// Gets a sprite ready for a later ask: nothing to do when the cache has it (a screen reads it when it
     /// shows it), else drawn now and kept (and cached for the next run).
@@ -61,7 +79,7 @@ public sealed class SpriteAtlas
     public Sprite? GetSprite(string name)
     {
         if (name == null || !makers.TryGetValue(name, out var make)) return null;
-        var entry = cache.GetOrAdd(name, _ => new Lazy<Sprite>(() => SpriteCache.Load(pictures, name) ?? Draw(name, make),
+        var entry = cache.GetOrAdd(name, _ => new Lazy<Sprite>(() => Kept(name, SpriteCache.Load(pictures, name) ?? Draw(name, make)),
             LazyThreadSafetyMode.ExecutionAndPublication));
         try { return entry.Value; }
         catch

@@ -21,10 +21,10 @@ static class CashStageTemplate
         bool paypal = line.Kind == AssetsState.PayPal;
 
         El Label(string name, string key, float y, int size, Color color, float w = 840, float h = 0) =>
-            BoardLabel.Text(name, key, size, color).At(0, y).Size(w, h > 0 ? h : size * 2.4f).BestFit(20, size);
+            Multilingual_Txt.Text(name, key, size, color).At(0, y).Size(w, h > 0 ? h : size * 2.4f).BestFit(20, size);
         El Action(string name, string sprite, string key, float x, float y, float w = 560, float h = 150) =>
             new El(name).At(x, y).Size(w, h).With<Image>(i => { i.sprite = a.Find(sprite); i.type = ImageType.Sliced; }).With<Button>().Add(
-                BoardLabel.Text("label", key, 50, Color.White).Stretch(28, 16, 28, 22).Outline(Ink.WithAlpha(0.6f), 4).BestFit(22, 50));
+                Multilingual_Txt.Text("label", key, 50, Color.White).Stretch(28, 16, 28, 22).Outline(Ink.WithAlpha(0.6f), 4).BestFit(22, 50));
         El Bar(string name, float y, float w, float h, Color fill) =>
             UI.Slider(name, 0, Color.FromHex("#E4DDF0"), fill).At(0, y).Size(w, h);
         // running: a label and the countdown at child 1; over: a label and the retry button
@@ -94,7 +94,7 @@ static class CashStageTemplate
                 UI.Image("bg", paypal ? PayPalBack : AmazonBack).Stretch().Raycast(true),
                 UI.Image("rays", a.Find("rays")).At(0, 520).Size(1100, 1100).Color(Color.White.WithAlpha(0.10f)).Raycast(false),
                 UI.Sliced("header", a.Find("panel_title")).At(-20, 820).Size(760, 150).Raycast(false).Add(
-                    BoardLabel.Text("title", paypal ? "cash_title_paypal" : "cash_title_amazon", 54, Color.White)
+                    Multilingual_Txt.Text("title", paypal ? "cash_title_paypal" : "cash_title_amazon", 54, Color.White)
                         .Stretch(50, 18, 50, 24).Outline(Ink, 5).BestFit(24, 54)),
                 UI.Button("closeBtn", a.Find("btn_close")).At(450, 830).Size(110, 110),
                 card,

@@ -11,7 +11,7 @@ static class DailyArt
     static AtlasManager A => AtlasManager.GetInstance();
 
     public static El Label(string name, string key, int size, Color color) =>
-        BoardLabel.Text(name, key, size, color).BestFit(16, size);
+        Multilingual_Txt.Text(name, key, size, color).BestFit(16, size);
 
     /// <summary>A sliced button with a localised label as its first child.</summary>
     public static El Btn(string name, string sprite, string key, float x, float y, float w, float h, int size = 46, bool pulse = false)

@@ -90,7 +90,7 @@ public sealed class DailyTaskView : UIBase, IDailyTaskRewards
             var button = row.GetChild(1);
             if (button.ChildCount > 1) button.GetChild(1).SetActive(ready);
             if (button.Get<Image>() is { } img) img.sprite = btnSprs[ready ? 1 : 0];
-            if (button.ChildCount > 0 && button.GetChild(0).Get<BoardLabel>() is { } label) label.Set(ready ? "reward_claim" : "daily_go");
+            if (button.ChildCount > 0 && button.GetChild(0).Get<Multilingual_Txt>() is { } label) label.Set(ready ? "reward_claim" : "daily_go");
             button.Get<TweenEffects>()?.StopTween(ready);
         }
         node.FindDeep("completetxt")?.SetActive(claimed >= DailyTask_Data.TaskCount);
@@ -206,6 +206,6 @@ public sealed class DailyTaskView : UIBase, IDailyTaskRewards
                 DailyArt.Bar("jinduSliderAll", "alltxt", 0, 0, 780, 44, max: DailyTask_Data.TaskCount, whole: true),
                 StageChest(1, -390 + 780 * 0.2f), StageChest(2, -390 + 780 * 0.5f), StageChest(3, 380)).At(-40, 690).Size(780, 130),
             new El("content").At(0, -90).Size(880, 1300).Do(n => n.Add<VerticalLayoutGroup>().spacing = 12).Add(rows),
-            BoardLabel.Text("completetxt", "daily_done", 52, ink).At(0, 0).Size(820, 200).BestFit(20, 52));
+            Multilingual_Txt.Text("completetxt", "daily_done", 52, ink).At(0, 0).Size(820, 200).BestFit(20, 52));
     }
 }

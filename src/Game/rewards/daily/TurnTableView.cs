@@ -236,9 +236,14 @@ public sealed class TurnTableView : UIBase
     void Finish(float reward)
     {
         markerPop = null;
-        UIManager.GetInstance().ShowView<PaypalRewardView>("PaypalRewardView", E_UI_Layer.Middle, v => v.Init(reward, false));
-        closeButton?.SetActive(true);
-        spinning = false;
+        UIManager.GetInstance().ShowView<PaypalRewardView>("PaypalRewardView", E_UI_Layer.Middle, v =>
+        {
+            v.Init(reward, false);
+            // the pop-up loads on a later frame: until it stands over the wheel, the wheel can be neither left nor spun
+            if (!Alive(this)) return;
+            closeButton?.SetActive(true);
+            spinning = false;
+        });
     }
 
     protected override void OnDisable()

@@ -1,0 +1,214 @@
+using System.Text;
+using FiveMerge.Engine;
+using Xunit;
+
+namespace FiveMerge.Game.Tests.Data;
+
+/// <summary>
+/// What stands in the data folder besides the game's own files: links and special files are never followed,
+/// a second game is refused, and what the load repairs or keeps is said in one line each.
+/// </summary>
+public class SaveGuardTests
+{
+    static List<string> Notices(SaveSandbox box) =>
+        box.LogLines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message).ToList();
+
+    /// <summary>A file outside the data folder that a planted link points to.</summary>
+    sealed class Outside : IDisposable
+    {
+        public readonly string Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "fm-outside-" + Guid.NewGuid().ToString("N"));
+        public const string Text = "{\"level\":9,\"score\":77}";
+        public Outside() => File.WriteAllText(Path, Text);
+        public void Untouched() => Assert.Equal(Text, File.ReadAllText(Path));
+        public void Dispose() => File.Delete(Path);
+    }
+
+    [Fact]
+    public void A_link_at_a_save_name_is_removed_never_read_and_the_record_starts_afresh()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var box = new SaveSandbox(errorsExpected: true);
+        using var outside = new Outside();
+        File.CreateSymbolicLink(box.PathOf(Qen_Tag.PLAYER_FILE), outside.Path);
+
+        var m = box.Start();
+        m.playerData.AddScore(5);
+
+        outside.Untouched();
+        Assert.Equal(1, m.playerData.level); // not the 9 the link pointed at
+        Assert.Equal(EntryKind.Regular, Posix.KindOf(box.PathOf(Qen_Tag.PLAYER_FILE)));
+        Assert.Contains("\"score\":5", box.Body(Qen_Tag.PLAYER_FILE));
+        Assert.Single(Notices(box), n => n.Contains(Qen_Tag.PLAYER_FILE) && n.Contains("link"));
+    }
+
+    [Fact]
+    public void A_pipe_at_a_save_name_is_removed_without_waiting_on_it()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var box = new SaveSandbox(errorsExpected: true);
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", box.PathOf(Qen_Tag.COMMON_FILE))) mk.WaitForExit();
+        Assert.Equal(EntryKind.Other, Posix.KindOf(box.PathOf(Qen_Tag.COMMON_FILE)));
+
+        var m = box.Start(); // reading a pipe would wait here for a writer that never comes
+
+        Assert.NotNull(m.commonData);
+        Assert.Equal(EntryKind.Regular, Posix.KindOf(box.PathOf(Qen_Tag.COMMON_FILE)));
+        Assert.Single(Notices(box), n => n.Contains(Qen_Tag.COMMON_FILE) && n.Contains("not a regular file"));
+    }
+
+    [Theory]
+    [InlineData("{\"level\":5,\"score\":", true)]                  // damaged: moved aside
+    [InlineData("{\"level\":5,\"score\":\"lots\"}", false)]       // one unreadable value: copied aside
+    public void A_link_at_the_corrupt_name_is_replaced_by_a_new_file_and_its_target_is_untouched(string damaged, bool moved)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var box = new SaveSandbox(errorsExpected: true);
+        using var outside = new Outside();
+        box.Put(Qen_Tag.PLAYER_FILE, damaged);
+        File.CreateSymbolicLink(box.PathOf(Qen_Tag.PLAYER_FILE + ".corrupt"), outside.Path);
+
+        box.Start();
+
+        outside.Untouched();
+        var aside = box.PathOf(Qen_Tag.PLAYER_FILE + ".corrupt");
+        Assert.Equal(EntryKind.Regular, Posix.KindOf(aside));
+        Assert.Equal(damaged, File.ReadAllText(aside));
+        // a copy is a new file of ours; a moved file keeps what it had
+        if (!moved) Assert.Equal(AtomicFile.FileMode0600, File.GetUnixFileMode(aside));
+        // a file with one unreadable value stays in place beside its copy
+        Assert.Equal(!moved, File.Exists(box.PathOf(Qen_Tag.PLAYER_FILE)) && File.ReadAllText(box.PathOf(Qen_Tag.PLAYER_FILE)) == damaged);
+    }
+
+    [Fact]
+    public void Links_at_temporary_names_are_never_written_through()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var box = new SaveSandbox(errorsExpected: true);
+        using var outside = new Outside();
+        // at the names a build with counted temporaries would have used next, and at a leftover's name
+        int me = Environment.ProcessId;
+        var planted = Enumerable.Range(1, 40).Select(i => $".{Qen_Tag.PLAYER_FILE}.{me}.{i}.tmp")
+            .Append($".{Qen_Tag.COMMON_FILE}.99999999.3.tmp").ToList();
+        foreach (var p in planted) File.CreateSymbolicLink(box.PathOf(p), outside.Path);
+
+        var m = box.Start();
+        for (int i = 0; i < 5; i++) m.playerData.AddScore(1);
+
+        outside.Untouched();
+        Assert.Contains("\"score\":5", box.Body(Qen_Tag.PLAYER_FILE));
+        // the leftover link went as a link
+        Assert.Equal(EntryKind.Missing, Posix.KindOf(box.PathOf(planted[^1])));
+    }
+
+    [Fact]
+    public void A_new_data_folder_and_its_saves_are_for_this_user_alone()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var box = new SaveSandbox();
+        var dir = Path.Combine(box.Dir, "new", "FiveMerge");
+        AppPaths.PersistentDataPath = dir;
+        var m = box.Start();
+        m.playerData.AddScore(1);
+        Assert.Equal(AtomicFile.FolderMode0700, File.GetUnixFileMode(dir));
+        foreach (var f in GameDataManager.SaveFileNames)
+            Assert.Equal(AtomicFile.FileMode0600, File.GetUnixFileMode(Path.Combine(dir, f)));
+    }
+
+    [Fact]
+    public void A_file_with_one_unreadable_value_is_kept_in_place_and_copied_aside()
+    {
+        using var box = new SaveSandbox(errorsExpected: true);
+        const string text = "{\"signInDays\":4,\"freePaypalUsed\":\"two\"}";
+        box.Put(Qen_Tag.COMMON_FILE, text);
+
+        var m = box.Start();
+
+        Assert.Equal(4, m.commonData.signInDays);
+        Assert.Equal(text, File.ReadAllText(box.PathOf(Qen_Tag.COMMON_FILE)));
+        Assert.Equal(text, File.ReadAllText(box.PathOf(Qen_Tag.COMMON_FILE + ".corrupt")));
+        Assert.DoesNotContain(Qen_Tag.COMMON_FILE, box.Written);
+    }
+
+    [Fact]
+    public void A_damaged_common_file_does_not_clear_the_daily_tasks_of_a_readable_file()
+    {
+        using var box = new SaveSandbox(errorsExpected: true);
+        var first = box.Start();
+        first.dailyTaskData.tasks[2].progress = 3;
+        first.dailyTaskData.tasks[4].claimed = true;
+        first.dailyTaskData.claimedNum = 1;
+        first.SaveData(Qen_Tag.DAILY_TASK_FILE);
+        var tasks = box.Bytes(Qen_Tag.DAILY_TASK_FILE);
+        box.Put(Qen_Tag.COMMON_FILE, "{\"lastLoginDate\":");
+
+        var m = box.Restart();
+        m.LoginDayCheck(null);
+
+        Assert.Equal((3, true, 1), (m.dailyTaskData.tasks[2].progress, m.dailyTaskData.tasks[4].claimed, m.dailyTaskData.claimedNum));
+        Assert.Equal(tasks, box.Bytes(Qen_Tag.DAILY_TASK_FILE));
+        Assert.Equal(Util.FormatLoginDate(SaveSandbox.Today), m.commonData.lastLoginDate);
+        Assert.True(File.Exists(box.PathOf(Qen_Tag.COMMON_FILE + ".corrupt")));
+    }
+
+    [Fact]
+    public void Each_value_brought_into_range_is_one_line_on_standard_error()
+    {
+        using var box = new SaveSandbox();
+        box.Put(Qen_Tag.PLAYER_FILE, "{\"level\":0,\"score\":-3,\"gems\":2,\"targetScore\":500}");
+        var seen = new List<string>();
+        Log.Noticed += seen.Add;
+        Log.Enabled = false;
+        try { box.Start(); }
+        finally { Log.Enabled = true; Log.Noticed -= seen.Add; }
+
+        Assert.Equal(2, seen.Count(n => n.Contains(Qen_Tag.PLAYER_FILE) && n.Contains("back into range")));
+        Assert.Single(seen, n => n.Contains("level"));
+        Assert.Single(seen, n => n.Contains("score"));
+    }
+
+    [Fact]
+    public void A_hand_over_torn_by_an_older_build_starts_the_first_item_on_load()
+    {
+        using var box = new SaveSandbox(errorsExpected: true);
+        var first = box.Start();
+        first.playerData.videoNum = 30;
+        first.activity1Data.state = 2;
+        first.activity1Data.account = "me@pay.test";
+        using (first.OneCommit())
+        {
+            first.SaveData(Qen_Tag.PLAYER_FILE);
+            first.SaveData(Qen_Tag.ACTIVITY_1_FILE);
+        }
+        Assert.Equal(0, first.activity2Data.items[0].state);
+
+        var m = box.Restart();
+        var item = m.activity2Data.items[0];
+        Assert.Equal((1, "me@pay.test", 30 + ExcelManager.activity2!.videoMax1), (item.state, item.account, item.videoGoal));
+        Assert.Single(box.Errors, e => e.Contains(Qen_Tag.ACTIVITY_2_FILE) && e.Contains("first item"));
+        // repaired on disk, and only once
+        var again = box.Restart();
+        Assert.Equal(1, again.activity2Data.items[0].state);
+        Assert.DoesNotContain(Qen_Tag.ACTIVITY_2_FILE, box.Written);
+    }
+
+    [Fact]
+    public void A_second_game_on_a_data_folder_says_so_and_stops_before_touching_it()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var box = new SaveSandbox();
+        box.Start().playerData.AddScore(3);
+        var before = Directory.GetFiles(box.Dir).ToDictionary(f => f, File.ReadAllBytes);
+
+        using var running = Posix.LockFolder(box.Dir, out _);
+        Assert.NotNull(running);
+        var err = new StringWriter();
+        int code = Program.Run(["--data-dir", box.Dir], err);
+
+        Assert.Equal(1, code);
+        var lines = err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains(box.Dir, lines[0]);
+        Assert.Equal(before.Keys.Order(), Directory.GetFiles(box.Dir).Order());
+        foreach (var (f, bytes) in before) Assert.Equal(bytes, File.ReadAllBytes(f));
+    }
+}
