@@ -77,7 +77,12 @@ public sealed partial class GameUIView : UIBase
         levelText = GetUIComponent<Text>("leveltxt");
         flyChest = GetUIComponent<Image>("flyChestBtn")?.node;
         var activity1 = GetUIComponent<Text>("activity1_txt");
-        if (activity1 != null) activity1.text = LanguageManager.currencySymbol + LanguageManager.ExchangRate(1000, false);
+        if (activity1 != null)
+        {
+            activity1.text = LanguageManager.currencySymbol + LanguageManager.ExchangRate(1000, false);
+            // a language switch from the developer panel changes the currency too
+            (activity1.node.Get<MoneyLabel>() ?? activity1.node.Add<MoneyLabel>()).Set(1000);
+        }
         grids = node.FindDeep("grids");
         elements = node.FindDeep("elements");
         fx = node.FindDeep("fx");

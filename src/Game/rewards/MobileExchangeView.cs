@@ -87,6 +87,8 @@ public sealed class MobileExchangeView : UIBase
     {
         int f = Player.fragments;
         Mark("redeemBtn", f >= Goal);
+        // grey until enough fragments are in, like the claims below it
+        if (node.FindDeep("redeemBtn")?.Get<Image>() is { } redeem) redeem.sprite = AtlasManager.GetInstance().Find(f >= Goal ? "btn_yellow" : "btn_grey");
         var bar = GetUIComponent<Slider>("jinduSlider");
         if (bar != null) bar.value = f;
         SetText("jindutxt", f.ToString(CultureInfo.InvariantCulture) + "/" + Goal);

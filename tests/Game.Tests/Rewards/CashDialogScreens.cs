@@ -15,7 +15,7 @@ public sealed class CashDialogScreens : IScreenEntries
         {
             CashOn = true,
             Open = s => s.Show<PaymentProcessView>(PaymentProcessView.ViewName, E_UI_Layer.Bottom,
-                v => v.Init(0, "$0.99", "goods_1", LanguageManager.GetText("txt32"), null)),
+                v => v.Init(0, LanguageManager.PriceText(ExcelManager.buy!.buydatas![0]), "goods_1", LanguageManager.GetText("txt32"), null)),
             Colours = [Cream, Green],
         };
         yield return new ScreenEntry("PaymentProcessView.confirm")
