@@ -51,15 +51,27 @@ began=$SECONDS
 dotnet build FiveMerge.slnx -c Release -nologo -v q || { echo "0 passed, 1 failed"; exit 1; }
 echo "test.sh: built in $((SECONDS - began)) s; running the test projects side by side"
 
-# every project at once, each into its own log (one line per test); a line of progress every few seconds
+# every project at once, each into its own log (one line per test); a line of progress every few seconds. Tests
+# marked [Trait("Runs", "InItsOwnProcess")] run in a second process of their project, beside the rest: a window
+# test that takes long need not wait for the others of its collection
 logs=$(mktemp -d)
 trap 'kill $(jobs -p) ${xvfb_pid:-} 2>/dev/null; rm -rf "$logs" "${ready:-}"' EXIT
-projects=(tests/*/*.csproj); runs=()
-for proj in "${projects[@]}"; do
+names=(); pids=()
+start_run() {   # name project [filter]
+  local filter=()
+  [ -n "${3:-}" ] && filter=(--filter "$3")
+  ( dotnet test "$2" -c Release --no-build -nologo "${filter[@]}" --logger "console;verbosity=normal" >"$logs/$1.log" 2>&1
+    echo $? >"$logs/$1.rc" ) &
+  names+=("$1"); pids+=($!)
+}
+for proj in tests/*/*.csproj; do
   name=$(basename "$proj" .csproj)
-  ( dotnet test "$proj" -c Release --no-build -nologo --logger "console;verbosity=normal" >"$logs/$name.log" 2>&1
-    echo $? >"$logs/$name.rc" ) &
-  runs+=($!)
+  if grep -rqs --include=*.cs 'Trait("Runs", "InItsOwnProcess")' "$(dirname "$proj")"; then
+    start_run "$name" "$proj" "Runs!=InItsOwnProcess"
+    start_run "$name.own" "$proj" "Runs=InItsOwnProcess"
+  else
+    start_run "$name" "$proj"
+  fi
 done
 
 count() { grep -cE "^  $1 " "$2" 2>/dev/null || true; }
@@ -67,8 +79,8 @@ started=$SECONDS; said=$SECONDS
 touch "$logs/failures.shown"
 while :; do
   running=0; done_tests=0; failing=0; state=()
-  for proj in "${projects[@]}"; do
-    name=$(basename "$proj" .csproj); log="$logs/$name.log"
+  for name in "${names[@]}"; do
+    log="$logs/$name.log"
     p=$(count Passed "$log"); f=$(count Failed "$log")
     done_tests=$((done_tests + p + f)); failing=$((failing + f))
     if [ -e "$logs/$name.rc" ]; then state+=("$name done"); else running=1; state+=("$name $((p + f))"); fi
@@ -84,11 +96,11 @@ while :; do
   fi
   sleep 1
 done
-wait "${runs[@]}"
+wait "${pids[@]}"
 
 passed=0; failed=0; skipped=0; status=0
-for proj in "${projects[@]}"; do
-  name=$(basename "$proj" .csproj); out="$logs/$name.log"
+for name in "${names[@]}"; do
+  out="$logs/$name.log"
   [ "$(cat "$logs/$name.rc" 2>/dev/null)" = 0 ] || status=1
   # the details of each failure: from its line to the next test's
   awk '/^  Failed /{show=1} /^  (Passed|Skipped) /{show=0} show' "$out"

@@ -27,6 +27,8 @@ public class BoardWindowTests
             Assert.True(host.Open(), "window did not open");
             // the window reads the real mouse every frame, so the drag is played on the piece itself
             host.World.Time.timeScale = 6f;
+            // the start-up is stepped but not drawn; from the drag on every frame is drawn as the player sees it
+            host.Redraw.OnlyWhenAsked = true;
             GameBoot.Start(host.World);
             var ui = () => UIManager.GetInstance();
             bool resumed = false, dragged = false, merged = false, shotTaken = false;
@@ -46,6 +48,7 @@ public class BoardWindowTests
                 if (resumed && !dragged && !dialog!.node.ActiveInHierarchy)
                 {
                     host.World.Time.timeScale = 1f;
+                    host.Redraw.OnlyWhenAsked = false;
                     view.board[3, 0]!.Swipe(MoveDirect.Left);
                     dragged = true;
                     return;

@@ -15,7 +15,9 @@ using Color = FiveMerge.Engine.Color;
 
 namespace FiveMerge.Game.Tests.Screens;
 
+// ./test.sh runs it in a test process of its own, beside the project's other tests and their window
 [Collection("Window")]
+[Trait("Runs", "InItsOwnProcess")]
 public class EveryScreenWindowTests
 {
     static readonly Lazy<Dictionary<string, ScreenEntry>> All = new(() =>
