@@ -31,6 +31,12 @@ public sealed class Text : Graphic
     public float lineSpacing { get => _lineSpacing; set { _lineSpacing = value; _dirty = true; } }
     public bool richText { get => _richText; set { _richText = value; _dirty = true; } }
 
+    /// <summary>Draws only inside its own rectangle (a field whose text can run longer than the field).</summary>
+    public bool clipToRect;
+
+    /// <summary>Units every line is moved left by, so a field can scroll its text under its clip.</summary>
+    public float scrollX;
+
     /// <summary>Measures text for layout outside drawing; the last renderer that drew is used, else the headless metrics.</summary>
     public static IRenderer? Measurer { get => measurer.Value; set => measurer.Value = value; }
     static readonly PerWorld<IRenderer?> measurer = new(() => null);
@@ -46,6 +52,8 @@ public sealed class Text : Graphic
     sealed class Line { public float width; public readonly List<Piece> pieces = new(); }
 
     readonly List<Line> _lines = new();
+    // per-character widths of the drawn layout (zero for the second half of a pair and for break marks)
+    float[] _widths = Array.Empty<float>();
     bool _dirty = true;
     int _laidFonts = -1;
     Vector2 _laidSize;
@@ -131,6 +139,8 @@ public sealed class Text : Graphic
         return false;
     }
 
+    float[] _lastWidths = Array.Empty<float>();
+
     static bool BreaksAnywhere(char ch) => ch >= 0x0E00 && ch <= 0x0E7F || ch >= 0x2E80 && ch <= 0x9FFF || ch >= 0xAC00 && ch <= 0xD7AF || ch >= 0xF900 && ch <= 0xFAFF || ch >= 0xFF00 && ch <= 0xFFEF;
     static bool IsMark(char ch) => CharUnicodeInfo.GetUnicodeCategory(ch) is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark;
 
@@ -139,6 +149,7 @@ public sealed class Text : Graphic
     {
         var s = _plain;
         var widths = new float[s.Length];
+        _lastWidths = widths;
         for (int i = 0; i < s.Length; i++)
         {
             if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length) { widths[i] = Width(m, s.Substring(i, 2), size); widths[i + 1] = 0; i++; continue; }
@@ -220,6 +231,25 @@ public sealed class Text : Graphic
         _usedSize = use;
         _lines.Clear();
         Break(m, use, size.X, _lines);
+        _widths = _lastWidths;
+    }
+
+    /// <summary>
+    /// The first line of the text as this renderer lays it out: its left edge in local units before any scroll,
+    /// its width, and the width of its first <paramref name="count"/> characters (where a caret before character
+    /// <paramref name="count"/> stands). For one-line texts without colour tags, such as a field's.
+    /// </summary>
+    public (float start, float width, float prefix) MeasureFirstLine(IRenderer? r, int count)
+    {
+        EnsureLayout(r);
+        var rect = node.LocalRect;
+        float width = _lines.Count > 0 ? _lines[0].width : 0;
+        int h = (int)_alignment % 3;
+        float start = h == 0 ? rect.X : h == 1 ? rect.X + (rect.Z - width) / 2 : rect.X + rect.Z - width;
+        float prefix = 0;
+        int n = Math.Min(count, _widths.Length);
+        for (int i = 0; i < n; i++) prefix += _widths[i];
+        return (start, width, MathF.Min(prefix, width));
     }
 
     bool Fits(IRenderer? m, int fs, Vector2 size)
@@ -246,10 +276,11 @@ public sealed class Text : Graphic
         float top = v == 0 ? rect.Y + rect.W : v == 1 ? rect.Y + rect.W / 2 + block / 2 : rect.Y + block;
         _effects.Clear();
         foreach (var comp in node.Components) if (comp is MeshEffect fx) _effects.Add(fx);
+        if (clipToRect) PushOwnClip(r);
         for (int i = 0; i < _lines.Count; i++)
         {
             var line = _lines[i];
-            float x = h == 0 ? rect.X : h == 1 ? rect.X + (rect.Z - line.width) / 2 : rect.X + rect.Z - line.width;
+            float x = (h == 0 ? rect.X : h == 1 ? rect.X + (rect.Z - line.width) / 2 : rect.X + rect.Z - line.width) - scrollX;
             float y = top - i * lh - (lh - _usedSize) / 2;
             var pieces = line.pieces;
             for (int p = 0; p < pieces.Count; p++)
@@ -260,5 +291,17 @@ public sealed class Text : Graphic
                 else r.DrawTextMesh(m, new Vector2(x + pc.x, y), pc.s, _usedSize, c, _effects);
             }
         }
+        if (clipToRect) r.PopClip();
+    }
+
+    void PushOwnClip(IRenderer r)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        node.GetWorldCorners(c);
+        float x0 = MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X));
+        float x1 = MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X));
+        float y0 = MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y));
+        float y1 = MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y));
+        r.PushClip(new Vector4(x0, y0, x1 - x0, y1 - y0));
     }
 }
