@@ -75,7 +75,7 @@ public sealed class Text : Graphic
             var m = Measurer;
             Parse();
             float w = 0;
-            foreach (var seg in _plain.Split('\n')) w = MathF.Max(w, Width(m, seg, _fontSize));
+            foreach (var seg in _plain.Split('\n')) w = MathF.Max(w, Width(m, seg.Replace(BreakMark.ToString(), ""), _fontSize));
             var lines = Break(m, _fontSize, node.Size.X <= 0 ? float.MaxValue : node.Size.X, null);
             return new Vector2(w, lines * LineHeight(_fontSize));
         }
@@ -141,6 +141,16 @@ public sealed class Text : Graphic
 
     float[] _lastWidths = Array.Empty<float>();
 
+    /// <summary>Zero-width space: marks where a line may break (the text table marks Japanese phrases with it); never drawn.</summary>
+    public const char BreakMark = '\u200B';
+
+    static bool IsKana(char ch) => ch >= 0x3040 && ch <= 0x30FF || ch >= 0x31F0 && ch <= 0x31FF || ch >= 0xFF66 && ch <= 0xFF9F;
+
+    // Japanese punctuation a line may end after, and what may not start a line (closing marks, small kana, the
+    // long-vowel mark)
+    static bool EndsPhrase(char ch) => "、。，．！？：；」』）】〕〉》…!?".IndexOf(ch) >= 0;
+    static bool StartsLine(char ch) => "、。，．！？：；」』）】〕〉》ー・々ゝゞぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ!?.,:;)]".IndexOf(ch) < 0 && ch != BreakMark;
+
     static bool BreaksAnywhere(char ch) => ch >= 0x0E00 && ch <= 0x0E7F || ch >= 0x2E80 && ch <= 0x9FFF || ch >= 0xAC00 && ch <= 0xD7AF || ch >= 0xF900 && ch <= 0xFAFF || ch >= 0xFF00 && ch <= 0xFFEF;
     static bool IsMark(char ch) => CharUnicodeInfo.GetUnicodeCategory(ch) is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark;
 
@@ -153,8 +163,13 @@ public sealed class Text : Graphic
         for (int i = 0; i < s.Length; i++)
         {
             if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length) { widths[i] = Width(m, s.Substring(i, 2), size); widths[i + 1] = 0; i++; continue; }
-            widths[i] = s[i] == '\n' ? 0 : Width(m, s[i].ToString(), size);
+            widths[i] = s[i] == '\n' || s[i] == BreakMark ? 0 : Width(m, s[i].ToString(), size);
         }
+        // Japanese has no spaces, and a break between any two of its characters can split a word: a text with
+        // kana breaks only at its marks, at spaces and after punctuation, and a phrase too long for a line stays
+        // whole (best fit shrinks it)
+        bool phrases = false;
+        foreach (var ch in s) if (IsKana(ch)) { phrases = true; break; }
         int count = 0;
         int lineStart = 0;
         bool wrapOn = _wrap && maxWidth > 0 && maxWidth < float.MaxValue;
@@ -164,20 +179,32 @@ public sealed class Text : Graphic
             int lastBreak = -1;
             int i = lineStart;
             int end = s.Length, next = s.Length + 1;
+            bool overflow = false;
             for (; i < s.Length; i++)
             {
                 char ch = s[i];
                 if (ch == '\n') { end = i; next = i + 1; break; }
-                if (wrapOn && w + widths[i] > maxWidth && i > lineStart && !IsMark(ch) && !char.IsLowSurrogate(ch))
+                if (wrapOn && !overflow && w + widths[i] > maxWidth && i > lineStart && !IsMark(ch) && !char.IsLowSurrogate(ch) && ch != BreakMark)
                 {
-                    if (ch == ' ') { end = i; next = i + 1; }
-                    else if (lastBreak > lineStart) { end = lastBreak; next = lastBreak; while (next < s.Length && s[next] == ' ') next++; }
-                    else { end = i; next = i; }
-                    break;
+                    if (ch == ' ') { end = i; next = i + 1; break; }
+                    if (lastBreak > lineStart) { end = lastBreak; next = lastBreak; while (next < s.Length && s[next] == ' ') next++; break; }
+                    if (!phrases) { end = i; next = i; break; }
+                    overflow = true;
                 }
                 w += widths[i];
+                int before = lastBreak;
                 if (ch == ' ') lastBreak = i;
-                else if (BreaksAnywhere(ch) && i + 1 < s.Length && !IsMark(s[i + 1])) lastBreak = i + 1;
+                else if (i + 1 >= s.Length) { }
+                else if (ch == BreakMark || phrases && EndsPhrase(ch)) { if (StartsLine(s[i + 1])) lastBreak = i + 1; }
+                else if (!phrases && BreaksAnywhere(ch) && !IsMark(s[i + 1]) && StartsLine(s[i + 1])) lastBreak = i + 1;
+                // an overlong phrase ends at its first break
+                if (overflow && lastBreak != before)
+                {
+                    end = lastBreak; next = lastBreak;
+                    if (ch == ' ') next = lastBreak + 1;
+                    while (next < s.Length && s[next] == ' ') next++;
+                    break;
+                }
             }
             if (i >= s.Length) { end = s.Length; next = s.Length + 1; }
             int trimEnd = end;
@@ -198,13 +225,16 @@ public sealed class Text : Graphic
         float pieceX = 0;
         for (int i = start; i <= end; i++)
         {
-            bool cut = i == end || i > pieceStart && !Nullable.Equals(_charColor[i], _charColor[pieceStart]);
+            // break marks end a piece and are left out of what is drawn
+            bool mark = i < end && _plain[i] == BreakMark;
+            bool cut = i == end || mark || i > pieceStart && !Nullable.Equals(_charColor[i], _charColor[pieceStart]);
             if (cut && i > pieceStart)
             {
                 line.pieces.Add(new Piece(_plain.Substring(pieceStart, i - pieceStart), pieceX, _charColor[pieceStart]));
                 pieceStart = i; pieceX = x;
             }
             if (i < end) x += widths[i];
+            if (mark) { pieceStart = i + 1; pieceX = x; }
         }
         line.width = x;
         return line;

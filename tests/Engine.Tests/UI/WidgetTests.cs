@@ -316,12 +316,59 @@ public class TextTests
         Assert.All(host.Renderer.Commands, c => Assert.True(c.WorldBounds.Z <= 150.01f));
     }
 
-    [Fact]
-    public void Thai_and_Japanese_break_between_characters()
+    [Theory]
+    [InlineData("กขคงจฉชซฌญฎฏ")]
+    [InlineData("提现提现提现提现")]
+    public void Thai_and_Chinese_break_between_characters(string text)
     {
-        var (host, t) = Make("出金する出金する", 170, 400);
+        var (host, t) = Make(text, 170, 400);
         Assert.True(t.LineCount >= 2);
         Assert.All(host.Renderer.Commands.Where(c => c.Kind == "text"), c => Assert.True(c.WorldBounds.Z <= 170.01f));
+    }
+
+    /// <summary>The drawn lines, top first: the runs drawn on one height joined.</summary>
+    static string[] DrawnLines(HeadlessHost host) => host.Renderer.Commands.Where(c => c.Kind == "text")
+        .GroupBy(c => MathF.Round(c.WorldBounds.Y)).OrderByDescending(g => g.Key)
+        .Select(g => string.Concat(g.OrderBy(c => c.WorldBounds.X).Select(c => c.Text))).ToArray();
+
+    [Fact]
+    public void Japanese_lines_break_only_between_marked_phrases_and_after_punctuation()
+    {
+        const char Z = Text.BreakMark;
+        string[] phrases = ["動画の", "準備が", "できていません。", "しばらくしてから", "もう一度", "お試しください。"];
+        string text = string.Join(Z, phrases);
+        // headless: a kana or kanji is one size wide; every width from two characters to the whole text
+        for (int width = 80; width <= 40 * 40; width += 20)
+        {
+            var (host, t) = Make(text, width, 2000);
+            var lines = DrawnLines(host);
+            Assert.Equal(t.LineCount, lines.Length);
+            Assert.All(host.Renderer.Commands, c => Assert.DoesNotContain(Z, c.Text ?? ""));
+            // each line is a run of whole phrases, in order
+            int next = 0;
+            foreach (var line in lines)
+            {
+                string rest = line;
+                int first = next;
+                while (next < phrases.Length && rest.StartsWith(phrases[next], StringComparison.Ordinal)) rest = rest[phrases[next++].Length..];
+                Assert.True(rest.Length == 0 && next > first, $"width {width}: \"{line}\" splits a phrase");
+                // a line holds as many phrases as fit, and one phrase wider than the line stands alone
+                Assert.True(next - first == 1 || line.Length * 40 <= width, $"width {width}: \"{line}\" is too wide");
+            }
+            Assert.Equal(phrases.Length, next);
+        }
+    }
+
+    [Theory]
+    [InlineData("今日はすべて完了！明日また届きます。", "今日はすべて完了！|明日また届きます。")]   // after punctuation, no mark needed
+    [InlineData("出金する出金する", "出金する出金する")]                                             // no mark, no break inside
+    [InlineData("ピースを\u200Bレベル\u200Bアップ！", "ピースを|レベル|アップ！")]
+    [InlineData("すごい\u200B！\u200Bです", "すごい！|です")]                                        // a mark before a closing mark is not a break
+    public void Japanese_wraps_at_its_phrases(string text, string expected)
+    {
+        text = System.Text.RegularExpressions.Regex.Unescape(text);
+        var (host, _) = Make(text, 200, 2000);
+        Assert.Equal(expected.Split('|'), DrawnLines(host));
     }
 
     /// <summary>Measures like a font whose glyphs can change width (as when a font reloads with new characters).</summary>
