@@ -225,16 +225,16 @@ public sealed class Text : Graphic
         float pieceX = 0;
         for (int i = start; i <= end; i++)
         {
-            // break marks end a piece and are left out of what is drawn
-            bool mark = i < end && _plain[i] == BreakMark;
-            bool cut = i == end || mark || i > pieceStart && !Nullable.Equals(_charColor[i], _charColor[pieceStart]);
+            bool cut = i == end || i > pieceStart && !Nullable.Equals(_charColor[i], _charColor[pieceStart]);
             if (cut && i > pieceStart)
             {
-                line.pieces.Add(new Piece(_plain.Substring(pieceStart, i - pieceStart), pieceX, _charColor[pieceStart]));
+                // break marks are left out of what is drawn; the piece stays one run, so its fonts stay as they were
+                var piece = _plain.Substring(pieceStart, i - pieceStart);
+                if (piece.Contains(BreakMark)) piece = piece.Replace(BreakMark.ToString(), "");
+                if (piece.Length > 0) line.pieces.Add(new Piece(piece, pieceX, _charColor[pieceStart]));
                 pieceStart = i; pieceX = x;
             }
             if (i < end) x += widths[i];
-            if (mark) { pieceStart = i + 1; pieceX = x; }
         }
         line.width = x;
         return line;
@@ -276,6 +276,12 @@ public sealed class Text : Graphic
         float width = _lines.Count > 0 ? _lines[0].width : 0;
         int h = (int)_alignment % 3;
         float start = h == 0 ? rect.X : h == 1 ? rect.X + (rect.Z - width) / 2 : rect.X + rect.Z - width;
+        if (r != null && _lines.Count == 1 && _lines[0].pieces.Count == 1 && _lines[0].pieces[0].s.Length == _plain.Length)
+        {
+            // one run: measured as the renderer draws it, so the caret sits between the letters it is drawn between
+            var run = _lines[0].pieces[0].s;
+            return (start, r.MeasureText(run, _usedSize).X, r.MeasurePrefix(run, count, _usedSize));
+        }
         float prefix = 0;
         int n = Math.Min(count, _widths.Length);
         for (int i = 0; i < n; i++) prefix += _widths[i];
