@@ -72,7 +72,7 @@ public sealed partial class GameUIView
             // the praise banner rides over the board's upper half, clear of the level ribbon below it; the badge
             // sits on its right end
             UI.Image("remark", null).At(0, RemarkY).Raycast(false).Active(false).Add(
-                BoardLabel.Text("remarktxt", "", 76, Color.White).Stretch(78, 34, 78, 36).BestFit(30, 76)
+                Multilingual_Txt.Text("remarktxt", "", 76, Color.White).Stretch(78, 34, 78, 36).BestFit(30, 76)
                     .Set<Text>(t => t.wrap = false).Outline(Ink, 6)),
             UI.Image("comboTr", a.Find("combo_badge")).At(380, RemarkY + 200).Size(200, 200).Raycast(false).Active(false).Add(
                 UI.Text("combotxt", "*5", 68, Color.White).Stretch().Outline(Color.FromHex("#A12A00"), 5)),

@@ -705,7 +705,7 @@ public sealed partial class GameUIView : UIBase
     /// <summary>The praise word over the banner's plate, in the player's language.</summary>
     void ShowBannerWord(int k)
     {
-        if (remark?.node.Find("remarktxt")?.Get<BoardLabel>() is { } word && ComboFeedback.BannerTextKey(k) is { } key)
+        if (remark?.node.Find("remarktxt")?.Get<Multilingual_Txt>() is { } word && ComboFeedback.BannerTextKey(k) is { } key)
             word.Set(key);
     }
 

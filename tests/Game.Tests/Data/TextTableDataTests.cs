@@ -148,6 +148,7 @@ public class TextTableDataTests
             foreach (var line in lines)
                 if (line.Length > 12) tooLong.Add($"{row.dic_key}: {line}");
         }
-        Assert.Empty(tooLong);
+        // a new Japanese text marks where its lines may break with "\u200b" between its phrases
+        Assert.True(tooLong.Count == 0, "Japanese stretches without a break mark (\\u200b) longer than 12 characters: " + string.Join("; ", tooLong));
     }
 }
