@@ -46,6 +46,13 @@ public interface IRenderer
     /// <summary>Width and height of one line of text at a size, in design units.</summary>
     Vector2 MeasureText(string text, float size);
 
+    /// <summary>
+    /// Width of the first <paramref name="count"/> characters of a run as the whole run draws them (a run's
+    /// fonts can depend on all of its characters), where a caret before character <paramref name="count"/> stands.
+    /// </summary>
+    float MeasurePrefix(string text, int count, float size) =>
+        count <= 0 ? 0 : MeasureText(text[..Math.Min(count, text.Length)], size).X;
+
     void PushClip(Vector4 worldRect);
     void PopClip();
 

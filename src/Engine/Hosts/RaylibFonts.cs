@@ -27,6 +27,17 @@ public sealed unsafe class RaylibFonts : IDisposable
         public string? file;
         public float fix = 1, digit;
         public Ahead? ahead;
+        public FontCoverage? cover;
+        // characters other scripts' texts take from this font because their own font lacks them
+        public readonly HashSet<int> extra = new();
+        public bool extraGrew;
+
+        /// <summary>The characters to load: the script's own set and those it lends to other scripts.</summary>
+        public int[] Codepoints(Script script)
+        {
+            var cps = Fonts.CodepointsFor(script);
+            return extra.Count == 0 ? cps : cps.Union(extra).Order().ToArray();
+        }
     }
 
     /// <summary>
@@ -94,14 +105,84 @@ public sealed unsafe class RaylibFonts : IDisposable
     static readonly string[] Langs = { "en", "th", "ja", "zh-cn" };
 
     /// <summary>The font for a run, (re)loaded when the character set has grown.</summary>
-    public Font For(string text, out Dictionary<int, int>? glyphIndex, out float sizeFix)
+    public Font For(string text, out Dictionary<int, int>? glyphIndex, out float sizeFix) =>
+        Of(Fonts.ScriptOfRun(text), out glyphIndex, out sizeFix);
+
+    /// <summary>The font of one script, (re)loaded when its character set has grown.</summary>
+    public Font Of(Script script, out Dictionary<int, int>? glyphIndex, out float sizeFix)
     {
-        var script = Fonts.ScriptOfRun(text);
         var e = _entries[(int)script];
         Ensure(e, script);
         glyphIndex = e.owned ? e.index : null;
         sizeFix = e.owned ? e.fix : 1;
         return e.owned ? e.font : Raylib.GetFontDefault();
+    }
+
+    /// <summary>A stretch of a text that one font draws.</summary>
+    public readonly record struct Run(int Start, int Length, Script Script);
+
+    // the font each character draws with, by the script of the text it is in (decided once)
+    readonly Dictionary<(int cp, Script run), Script> _fallback = new();
+    static readonly Script[] SearchOrder = { Script.Latin, Script.Japanese, Script.Chinese, Script.Thai };
+
+    /// <summary>
+    /// Splits a text into runs by the font each character draws with: the font of the character's own script
+    /// (shared characters such as digits and punctuation go with the text's script), or, when that font has no
+    /// glyph for it, the first other script's font that has one. False, with nothing filled, when one font draws it all.
+    /// </summary>
+    public bool Split(string text, List<Run> runs)
+    {
+        runs.Clear();
+        var main = Fonts.ScriptOfRun(text);
+        var current = main;
+        int start = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int at = i;
+            int cp = char.IsHighSurrogate(text[i]) && i + 1 < text.Length ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
+            var want = cp < 0x80 ? main : FontFor(cp, main);
+            if (want == current) continue;
+            if (at > start) runs.Add(new Run(start, at - start, current));
+            start = at;
+            current = want;
+        }
+        if (runs.Count == 0 && current == main) return false;
+        runs.Add(new Run(start, text.Length - start, current));
+        return true;
+    }
+
+    Script FontFor(int cp, Script main)
+    {
+        if (_fallback.TryGetValue((cp, main), out var found)) return found;
+        var own = Fonts.ScriptOf(cp) ?? main;
+        // accented Latin letters and signs in another script's text stay with that text's font, which holds them
+        if (own == Script.Latin && main != Script.Latin && cp < 0x250 && Covers(main, cp) == true) found = main;
+        // the character's own font has it, or there is no font file to ask
+        else if (Covers(own, cp) != false) found = own;
+        else
+        {
+            found = own;
+            foreach (var other in SearchOrder)
+            {
+                if (other == own || Covers(other, cp) != true) continue;
+                found = other;
+                var e = _entries[(int)other];
+                if (e.extra.Add(cp)) e.extraGrew = true;
+                break;
+            }
+        }
+        _fallback[(cp, main)] = found;
+        return found;
+    }
+
+    /// <summary>Whether the script's font has a glyph for the character; null when the script has no font file.</summary>
+    public bool? Covers(Script script, int cp)
+    {
+        var e = _entries[(int)script];
+        Search(e, script);
+        if (e.data == null) return null;
+        e.cover ??= FontCoverage.Of(e.data);
+        return e.cover.Has(cp);
     }
 
     // finding a script's font runs fontconfig: started early on worker threads by Prefetch
@@ -144,7 +225,7 @@ public sealed unsafe class RaylibFonts : IDisposable
             var e = _entries[i];
             var script = (Script)i;
             if (e.version == version || e.searched && e.data == null) continue;
-            var cps = Fonts.CodepointsFor(script);
+            var cps = e.Codepoints(script);
             if (script != Script.Latin && !e.owned && !cps.Any(cp => Fonts.ScriptOf(cp) == script)) continue;
             e.ahead?.Drop();
             var source = e.searched ? e.data : null;
@@ -156,20 +237,24 @@ public sealed unsafe class RaylibFonts : IDisposable
         }
     }
 
+    void Search(Entry e, Script script)
+    {
+        if (e.searched) return;
+        e.searched = true;
+        var (data, error) = Data[(int)script].Value;
+        e.file = Found[(int)script].Value.file;
+        e.data = data;
+        if (error != null) Log.Warning($"font {e.file}: {error}");
+        if (e.data == null) Log.Info($"no system font for {script}: using raylib's built-in font");
+    }
+
     void Ensure(Entry e, Script script)
     {
-        if (!e.searched)
-        {
-            e.searched = true;
-            var (data, error) = Data[(int)script].Value;
-            e.file = Found[(int)script].Value.file;
-            e.data = data;
-            if (error != null) Log.Warning($"font {e.file}: {error}");
-            if (e.data == null) Log.Info($"no system font for {script}: using raylib's built-in font");
-        }
-        if (e.data == null || e.version == Fonts.Version) return;
+        Search(e, script);
+        if (e.data == null || e.version == Fonts.Version && !e.extraGrew) return;
         e.version = Fonts.Version;
-        var cps = Fonts.CodepointsFor(script);
+        e.extraGrew = false;
+        var cps = e.Codepoints(script);
         Raster? raster = null;
         if (e.ahead is { } ahead)
         {

@@ -372,11 +372,32 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return Fonts.For(text, out index, out fix);
     }
 
+    // a text that mixes scripts draws run by run, each with a font that has its glyphs (one renderer call all the same)
+    readonly List<RaylibFonts.Run> _runs = new();
+
+    bool Mixed(string text) => Fonts.Split(text, _runs);
+
     public void DrawText(in Matrix3x2 world, Vector2 localPos, string text, float size, Color color)
     {
         if (_printing) { _print.Text(world, localPos, text, size, color, CurrentAlpha); return; }
         if (Skip()) return;
         SetGray(false);
+        if (Mixed(text))
+        {
+            float x = 0;
+            foreach (var run in _runs)
+            {
+                var part = text.Substring(run.Start, run.Length);
+                var f = Fonts.Of(run.Script, out var idx, out var k);
+                if (BeginRun(world, localPos + new Vector2(x, 0), size, k, out var runPx))
+                {
+                    DrawRun(f, idx, part, Vector2.Zero, runPx, ToR(color, CurrentAlpha));
+                    Rlgl.PopMatrix();
+                }
+                x += Measure(f, idx, part, size * k);
+            }
+            return;
+        }
         var font = FontOf(text, out var index, out var fix);
         if (!BeginRun(world, localPos, size, fix, out var px)) return;
         DrawRun(font, index, text, Vector2.Zero, px, ToR(color, CurrentAlpha));
@@ -402,6 +423,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawTextMesh(in Matrix3x2 world, Vector2 localPos, string text, float size, Color color, IReadOnlyList<MeshEffect> effects)
     {
         if (!_printing && Skip()) return;
+        if (!_printing && Mixed(text))
+        {
+            float x = 0;
+            foreach (var run in _runs)
+            {
+                var part = text.Substring(run.Start, run.Length);
+                var f = Fonts.Of(run.Script, out var idx, out var k);
+                DrawMeshRun(world, localPos + new Vector2(x, 0), part, size, effects, f, idx, k, color);
+                x += Measure(f, idx, part, size * k);
+            }
+            return;
+        }
         var font = FontOf(text, out var index, out var fix);
         if (_printing)
         {
@@ -410,6 +443,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _print.TextMesh(world, localPos, text, size, color, CurrentAlpha, fix, _stream);
             return;
         }
+        DrawMeshRun(world, localPos, text, size, effects, font, index, fix, color);
+    }
+
+    void DrawMeshRun(in Matrix3x2 world, Vector2 localPos, string text, float size, IReadOnlyList<MeshEffect> effects,
+        Font font, Dictionary<int, int>? index, float fix, Color color)
+    {
         if (!BeginRun(world, localPos, size, fix, out var px)) return;
         // the stream is in the run's local units (y up, origin at the line box's top-left); texels to units:
         float unit = size * fix / font.BaseSize;
@@ -526,8 +565,43 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public Vector2 MeasureText(string text, float size)
     {
+        if (Mixed(text))
+        {
+            float w = 0;
+            foreach (var run in _runs)
+            {
+                var f = Fonts.Of(run.Script, out var idx, out var k);
+                w += Measure(f, idx, text.Substring(run.Start, run.Length), size * k);
+            }
+            return new Vector2(w, size);
+        }
         var font = FontOf(text, out var index, out var fix);
-        float scale = size * fix / font.BaseSize;
+        return new Vector2(Measure(font, index, text, size * fix), size);
+    }
+
+    public float MeasurePrefix(string text, int count, float size)
+    {
+        count = Math.Clamp(count, 0, text.Length);
+        if (count == 0) return 0;
+        if (!Mixed(text))
+        {
+            var font = FontOf(text, out var index, out var fix);
+            return Measure(font, index, text[..count], size * fix);
+        }
+        float w = 0;
+        foreach (var run in _runs)
+        {
+            if (run.Start >= count) break;
+            var f = Fonts.Of(run.Script, out var idx, out var k);
+            w += Measure(f, idx, text.Substring(run.Start, Math.Min(run.Length, count - run.Start)), size * k);
+        }
+        return w;
+    }
+
+    /// <summary>Advance of a run in one font, in design units at that (size-corrected) size.</summary>
+    static float Measure(Font font, Dictionary<int, int>? index, string text, float size)
+    {
+        float scale = size / font.BaseSize;
         float x = 0;
         for (int i = 0; i < text.Length; i++)
         {
@@ -535,7 +609,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             int gi = index != null && index.TryGetValue(cp, out var k) ? k : Raylib.GetGlyphIndex(font, cp);
             x += Advance(font, gi) * scale;
         }
-        return new Vector2(x, size);
+        return x;
     }
 
     public void DrawPolygon(in Matrix3x2 world, ReadOnlySpan<Vector2> pts, ReadOnlySpan<Vector2> uvs, Sprite? sprite, Color tint, bool gray = false)

@@ -27,9 +27,17 @@ public sealed class RecordingRenderer : IRenderer
     public readonly List<int> CommandCalls = new();
 
     // headless text is measured without fonts, so the process-wide font set (which other games grow) is no part of a frame
-    public void BeginFrame() { Commands.Clear(); CommandCalls.Clear(); _alpha.Clear(); _clips.Clear(); _print.Reset(); }
+    public void BeginFrame() { Commands.Clear(); CommandCalls.Clear(); CommandClips.Clear(); _alpha.Clear(); _clips.Clear(); _print.Reset(); }
 
-    void Record(DrawCommand c) { Commands.Add(c); CommandCalls.Add(Calls.Count - 1); }
+    /// <summary>For each recorded command, the clip rectangle it was drawn under (innermost), or null.</summary>
+    public readonly List<Vector4?> CommandClips = new();
+
+    void Record(DrawCommand c)
+    {
+        Commands.Add(c);
+        CommandCalls.Add(Calls.Count - 1);
+        CommandClips.Add(_clips.Count > 0 ? _clips.Peek() : null);
+    }
 
     public void DrawQuad(in Matrix3x2 world, Vector4 localRect, Sprite? sprite, Color tint, bool gray = false, Vector4 uv = default)
     {

@@ -69,7 +69,19 @@ public sealed class InputField : Selectable, IPointerClickHandler, IFocusable, I
     // never between the halves of a surrogate pair
     int SnapToChar(int i) => i > 0 && i < _text.Length && char.IsLowSurrogate(_text[i]) && char.IsHighSurrogate(_text[i - 1]) ? i - 1 : i;
 
-    protected internal override void Awake() { base.Awake(); Refresh(); }
+    protected internal override void Awake()
+    {
+        base.Awake();
+        if (textComponent != null)
+        {
+            // typed text is shown as typed: a "<color=...>" the player types is not a tag, and a text longer
+            // than the field stays inside it (the field scrolls to keep the caret in view)
+            textComponent.richText = false;
+            textComponent.clipToRect = true;
+        }
+        if (placeholder is Text hint) hint.clipToRect = true;
+        Refresh();
+    }
 
     void Refresh()
     {
@@ -214,21 +226,47 @@ public sealed class InputField : Selectable, IPointerClickHandler, IFocusable, I
 
     protected internal override void OnDisable() { base.OnDisable(); DeactivateInputField(); }
 
-    // the caret: a thin bar after the text, on for the first part of each blink period
+    /// <summary>Width of the caret bar, in the text's units; the scroll keeps room for it at the right edge.</summary>
+    const float CaretWidth = 4, CaretGap = 2;
+
+    float _scroll;
+
+    /// <summary>How far the text is scrolled left to keep the caret in view (0 while it fits).</summary>
+    public float scrollOffset => _scroll;
+
+    // drawn before the text (the field's children): the scroll is set here for the text to use in the same frame
     public void Draw(IRenderer r)
     {
-        if (!isFocused || textComponent == null) return;
-        float t = world.Time.unscaledTime - _focusTime;
-        if (caretBlinkRate > 0 && t % (1f / caretBlinkRate) > 0.5f / caretBlinkRate) return;
+        if (textComponent == null) return;
         var tn = textComponent.node;
         var rect = tn.LocalRect;
-        float w = _text.Length == 0 ? 0 : r.MeasureText(_text, textComponent.ResolvedFontSize).X;
         int at = caretPosition;
-        float before = at == 0 ? 0 : at == _text.Length ? w : r.MeasureText(_text[..at], textComponent.ResolvedFontSize).X;
-        int h = (int)textComponent.alignment % 3;
-        float start = h == 0 ? rect.X : h == 1 ? rect.X + rect.Z / 2 - w / 2 : rect.X + rect.Z - w;
-        float x = start + before;
+        var (start, width, before) = textComponent.MeasureFirstLine(r, at);
+        UpdateScroll(rect, start, width, before);
+        textComponent.scrollX = _scroll;
+
+        // the caret: a thin bar at its place, on for the first part of each blink period
+        if (!isFocused) return;
+        float t = world.Time.unscaledTime - _focusTime;
+        if (caretBlinkRate > 0 && t % (1f / caretBlinkRate) > 0.5f / caretBlinkRate) return;
+        float x = start + before - _scroll;
         float ch = textComponent.fontSize * 1.1f;
-        r.DrawQuad(tn.WorldMatrix, new Vector4(x + 2, rect.Y + rect.W / 2 - ch / 2, 4, ch), null, caretColor);
+        r.DrawQuad(tn.WorldMatrix, new Vector4(x + CaretGap, rect.Y + rect.W / 2 - ch / 2, CaretWidth, ch), null, caretColor);
+    }
+
+    /// <summary>
+    /// A text that fits is not scrolled. A longer one scrolls as little as keeps the caret inside the field, and
+    /// never further than its ends need; a field that is not being edited shows the text's beginning.
+    /// </summary>
+    void UpdateScroll(Vector4 rect, float start, float width, float before)
+    {
+        float room = CaretGap + CaretWidth;
+        if (width + room <= rect.Z) { _scroll = 0; return; }
+        float lo = start - rect.X, hi = start + width + room - (rect.X + rect.Z);
+        if (!isFocused) { _scroll = lo; return; }
+        float caret = start + before;
+        if (caret - _scroll < rect.X) _scroll = caret - rect.X;
+        if (caret + room - _scroll > rect.X + rect.Z) _scroll = caret + room - (rect.X + rect.Z);
+        _scroll = Math.Clamp(_scroll, lo, hi);
     }
 }

@@ -31,6 +31,12 @@ public sealed class Text : Graphic
     public float lineSpacing { get => _lineSpacing; set { _lineSpacing = value; _dirty = true; } }
     public bool richText { get => _richText; set { _richText = value; _dirty = true; } }
 
+    /// <summary>Draws only inside its own rectangle (a field whose text can run longer than the field).</summary>
+    public bool clipToRect;
+
+    /// <summary>Units every line is moved left by, so a field can scroll its text under its clip.</summary>
+    public float scrollX;
+
     /// <summary>Measures text for layout outside drawing; the last renderer that drew is used, else the headless metrics.</summary>
     public static IRenderer? Measurer { get => measurer.Value; set => measurer.Value = value; }
     static readonly PerWorld<IRenderer?> measurer = new(() => null);
@@ -46,6 +52,8 @@ public sealed class Text : Graphic
     sealed class Line { public float width; public readonly List<Piece> pieces = new(); }
 
     readonly List<Line> _lines = new();
+    // per-character widths of the drawn layout (zero for the second half of a pair and for break marks)
+    float[] _widths = Array.Empty<float>();
     bool _dirty = true;
     int _laidFonts = -1;
     Vector2 _laidSize;
@@ -67,7 +75,7 @@ public sealed class Text : Graphic
             var m = Measurer;
             Parse();
             float w = 0;
-            foreach (var seg in _plain.Split('\n')) w = MathF.Max(w, Width(m, seg, _fontSize));
+            foreach (var seg in _plain.Split('\n')) w = MathF.Max(w, Width(m, seg.Replace(BreakMark.ToString(), ""), _fontSize));
             var lines = Break(m, _fontSize, node.Size.X <= 0 ? float.MaxValue : node.Size.X, null);
             return new Vector2(w, lines * LineHeight(_fontSize));
         }
@@ -131,6 +139,18 @@ public sealed class Text : Graphic
         return false;
     }
 
+    float[] _lastWidths = Array.Empty<float>();
+
+    /// <summary>Zero-width space: marks where a line may break (the text table marks Japanese phrases with it); never drawn.</summary>
+    public const char BreakMark = '\u200B';
+
+    static bool IsKana(char ch) => ch >= 0x3040 && ch <= 0x30FF || ch >= 0x31F0 && ch <= 0x31FF || ch >= 0xFF66 && ch <= 0xFF9F;
+
+    // Japanese punctuation a line may end after, and what may not start a line (closing marks, small kana, the
+    // long-vowel mark)
+    static bool EndsPhrase(char ch) => "、。，．！？：；」』）】〕〉》…!?".IndexOf(ch) >= 0;
+    static bool StartsLine(char ch) => "、。，．！？：；」』）】〕〉》ー・々ゝゞぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ!?.,:;)]".IndexOf(ch) < 0 && ch != BreakMark;
+
     static bool BreaksAnywhere(char ch) => ch >= 0x0E00 && ch <= 0x0E7F || ch >= 0x2E80 && ch <= 0x9FFF || ch >= 0xAC00 && ch <= 0xD7AF || ch >= 0xF900 && ch <= 0xFAFF || ch >= 0xFF00 && ch <= 0xFFEF;
     static bool IsMark(char ch) => CharUnicodeInfo.GetUnicodeCategory(ch) is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark;
 
@@ -139,11 +159,17 @@ public sealed class Text : Graphic
     {
         var s = _plain;
         var widths = new float[s.Length];
+        _lastWidths = widths;
         for (int i = 0; i < s.Length; i++)
         {
             if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length) { widths[i] = Width(m, s.Substring(i, 2), size); widths[i + 1] = 0; i++; continue; }
-            widths[i] = s[i] == '\n' ? 0 : Width(m, s[i].ToString(), size);
+            widths[i] = s[i] == '\n' || s[i] == BreakMark ? 0 : Width(m, s[i].ToString(), size);
         }
+        // Japanese has no spaces, and a break between any two of its characters can split a word: a text with
+        // kana breaks only at its marks, at spaces and after punctuation, and a phrase too long for a line stays
+        // whole (best fit shrinks it)
+        bool phrases = false;
+        foreach (var ch in s) if (IsKana(ch)) { phrases = true; break; }
         int count = 0;
         int lineStart = 0;
         bool wrapOn = _wrap && maxWidth > 0 && maxWidth < float.MaxValue;
@@ -153,20 +179,32 @@ public sealed class Text : Graphic
             int lastBreak = -1;
             int i = lineStart;
             int end = s.Length, next = s.Length + 1;
+            bool overflow = false;
             for (; i < s.Length; i++)
             {
                 char ch = s[i];
                 if (ch == '\n') { end = i; next = i + 1; break; }
-                if (wrapOn && w + widths[i] > maxWidth && i > lineStart && !IsMark(ch) && !char.IsLowSurrogate(ch))
+                if (wrapOn && !overflow && w + widths[i] > maxWidth && i > lineStart && !IsMark(ch) && !char.IsLowSurrogate(ch) && ch != BreakMark)
                 {
-                    if (ch == ' ') { end = i; next = i + 1; }
-                    else if (lastBreak > lineStart) { end = lastBreak; next = lastBreak; while (next < s.Length && s[next] == ' ') next++; }
-                    else { end = i; next = i; }
-                    break;
+                    if (ch == ' ') { end = i; next = i + 1; break; }
+                    if (lastBreak > lineStart) { end = lastBreak; next = lastBreak; while (next < s.Length && s[next] == ' ') next++; break; }
+                    if (!phrases) { end = i; next = i; break; }
+                    overflow = true;
                 }
                 w += widths[i];
+                int before = lastBreak;
                 if (ch == ' ') lastBreak = i;
-                else if (BreaksAnywhere(ch) && i + 1 < s.Length && !IsMark(s[i + 1])) lastBreak = i + 1;
+                else if (i + 1 >= s.Length) { }
+                else if (ch == BreakMark || phrases && EndsPhrase(ch)) { if (StartsLine(s[i + 1])) lastBreak = i + 1; }
+                else if (!phrases && BreaksAnywhere(ch) && !IsMark(s[i + 1]) && StartsLine(s[i + 1])) lastBreak = i + 1;
+                // an overlong phrase ends at its first break
+                if (overflow && lastBreak != before)
+                {
+                    end = lastBreak; next = lastBreak;
+                    if (ch == ' ') next = lastBreak + 1;
+                    while (next < s.Length && s[next] == ' ') next++;
+                    break;
+                }
             }
             if (i >= s.Length) { end = s.Length; next = s.Length + 1; }
             int trimEnd = end;
@@ -190,7 +228,10 @@ public sealed class Text : Graphic
             bool cut = i == end || i > pieceStart && !Nullable.Equals(_charColor[i], _charColor[pieceStart]);
             if (cut && i > pieceStart)
             {
-                line.pieces.Add(new Piece(_plain.Substring(pieceStart, i - pieceStart), pieceX, _charColor[pieceStart]));
+                // break marks are left out of what is drawn; the piece stays one run, so its fonts stay as they were
+                var piece = _plain.Substring(pieceStart, i - pieceStart);
+                if (piece.Contains(BreakMark)) piece = piece.Replace(BreakMark.ToString(), "");
+                if (piece.Length > 0) line.pieces.Add(new Piece(piece, pieceX, _charColor[pieceStart]));
                 pieceStart = i; pieceX = x;
             }
             if (i < end) x += widths[i];
@@ -220,6 +261,31 @@ public sealed class Text : Graphic
         _usedSize = use;
         _lines.Clear();
         Break(m, use, size.X, _lines);
+        _widths = _lastWidths;
+    }
+
+    /// <summary>
+    /// The first line of the text as this renderer lays it out: its left edge in local units before any scroll,
+    /// its width, and the width of its first <paramref name="count"/> characters (where a caret before character
+    /// <paramref name="count"/> stands). For one-line texts without colour tags, such as a field's.
+    /// </summary>
+    public (float start, float width, float prefix) MeasureFirstLine(IRenderer? r, int count)
+    {
+        EnsureLayout(r);
+        var rect = node.LocalRect;
+        float width = _lines.Count > 0 ? _lines[0].width : 0;
+        int h = (int)_alignment % 3;
+        float start = h == 0 ? rect.X : h == 1 ? rect.X + (rect.Z - width) / 2 : rect.X + rect.Z - width;
+        if (r != null && _lines.Count == 1 && _lines[0].pieces.Count == 1 && _lines[0].pieces[0].s.Length == _plain.Length)
+        {
+            // one run: measured as the renderer draws it, so the caret sits between the letters it is drawn between
+            var run = _lines[0].pieces[0].s;
+            return (start, r.MeasureText(run, _usedSize).X, r.MeasurePrefix(run, count, _usedSize));
+        }
+        float prefix = 0;
+        int n = Math.Min(count, _widths.Length);
+        for (int i = 0; i < n; i++) prefix += _widths[i];
+        return (start, width, MathF.Min(prefix, width));
     }
 
     bool Fits(IRenderer? m, int fs, Vector2 size)
@@ -246,10 +312,11 @@ public sealed class Text : Graphic
         float top = v == 0 ? rect.Y + rect.W : v == 1 ? rect.Y + rect.W / 2 + block / 2 : rect.Y + block;
         _effects.Clear();
         foreach (var comp in node.Components) if (comp is MeshEffect fx) _effects.Add(fx);
+        if (clipToRect) PushOwnClip(r);
         for (int i = 0; i < _lines.Count; i++)
         {
             var line = _lines[i];
-            float x = h == 0 ? rect.X : h == 1 ? rect.X + (rect.Z - line.width) / 2 : rect.X + rect.Z - line.width;
+            float x = (h == 0 ? rect.X : h == 1 ? rect.X + (rect.Z - line.width) / 2 : rect.X + rect.Z - line.width) - scrollX;
             float y = top - i * lh - (lh - _usedSize) / 2;
             var pieces = line.pieces;
             for (int p = 0; p < pieces.Count; p++)
@@ -260,5 +327,17 @@ public sealed class Text : Graphic
                 else r.DrawTextMesh(m, new Vector2(x + pc.x, y), pc.s, _usedSize, c, _effects);
             }
         }
+        if (clipToRect) r.PopClip();
+    }
+
+    void PushOwnClip(IRenderer r)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        node.GetWorldCorners(c);
+        float x0 = MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X));
+        float x1 = MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X));
+        float y0 = MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y));
+        float y1 = MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y));
+        r.PushClip(new Vector4(x0, y0, x1 - x0, y1 - y0));
     }
 }

@@ -31,6 +31,8 @@ public sealed class Element : Component, IBeginDragHandler, IDragHandler, IEndDr
     /// <summary>Path back to the merge root: entry 0 is the root's anchor; walked from the last entry to the first.</summary>
     public List<Node> target_List = new();
     public Node? moveTarget;
+    /// <summary>A refill piece on its way in from above the board (it grows as it drops).</summary>
+    internal bool droppedIn;
     public Node? rectTransform;
     public int pathIndex;
     public Node? gift_1, gift_2;
@@ -66,6 +68,7 @@ public sealed class Element : Component, IBeginDragHandler, IDragHandler, IEndDr
         walker = null;
         target_List.Clear();
         moveTarget = null;
+        droppedIn = false;
         pathIndex = 0;
         node.LocalScale = Vector2.One;
         BoardEvents.RemoveEndMove.Add(RemoveEndMove);
@@ -241,9 +244,7 @@ public sealed class Element : Component, IBeginDragHandler, IDragHandler, IEndDr
             ShowGift(0);
         }
         SetLevel(next);
-        node.KillTweens();
-        node.LocalScale = Vector2.One;
-        node.PunchScale(new Vector2(0.35f, 0.35f), 0.35f, 6, 0.6f);
+        GameUIView.PopMergedPiece(this);
     }
 
     // ---------------------------------------------------------------- template

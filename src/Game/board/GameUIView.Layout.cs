@@ -8,6 +8,8 @@ public sealed partial class GameUIView
     static readonly Color Plum = Color.FromHex("#7A4A9E");
     static readonly Color Cream = Color.FromHex("#FFF7E6");
     static readonly Color Gold = Color.FromHex("#FFD54A");
+    /// <summary>Height of the praise banner's middle: above the level ribbon (centred at -160, 312 tall at its peak).</summary>
+    internal const float RemarkY = 200;
 
     /// <summary>
     /// The main screen in design units (1080 x 1920, centre origin): level and settings at the top, the score card
@@ -67,9 +69,13 @@ public sealed partial class GameUIView
             Multilingual_Txt.Text("hint", "board_hint", 42, new Color(1, 1, 1, 0.8f)).At(0, -790).Size(980, 70).BestFit(22, 42),
 
             // merge feedback and the level banner
-            UI.Image("comboTr", a.Find("combo_badge")).At(340, 300).Size(220, 220).Raycast(false).Active(false).Add(
-                UI.Text("combotxt", "*5", 72, Color.White).Stretch().Outline(Color.FromHex("#A12A00"), 5)),
-            UI.Image("remark", null).At(0, 0).Raycast(false).Active(false),
+            // the praise banner rides over the board's upper half, clear of the level ribbon below it; the badge
+            // sits on its right end
+            UI.Image("remark", null).At(0, RemarkY).Raycast(false).Active(false).Add(
+                Multilingual_Txt.Text("remarktxt", "", 76, Color.White).Stretch(78, 34, 78, 36).BestFit(30, 76)
+                    .Set<Text>(t => t.wrap = false).Outline(Ink, 6)),
+            UI.Image("comboTr", a.Find("combo_badge")).At(380, RemarkY + 200).Size(200, 200).Raycast(false).Active(false).Add(
+                UI.Text("combotxt", "*5", 68, Color.White).Stretch().Outline(Color.FromHex("#A12A00"), 5)),
             UI.Sliced("completeTarget", a.Find("panel_title")).At(0, -160).Size(420, 130).Raycast(false).Active(false).Add(
                 Multilingual_Txt.Text("completeLabel", "board_complete", 40, Color.White).Stretch(30, 10, 30, 10).Outline(Ink, 4).BestFit(20, 40)));
     }

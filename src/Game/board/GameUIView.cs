@@ -77,7 +77,12 @@ public sealed partial class GameUIView : UIBase
         levelText = GetUIComponent<Text>("leveltxt");
         flyChest = GetUIComponent<Image>("flyChestBtn")?.node;
         var activity1 = GetUIComponent<Text>("activity1_txt");
-        if (activity1 != null) activity1.text = LanguageManager.currencySymbol + LanguageManager.ExchangRate(1000, false);
+        if (activity1 != null)
+        {
+            activity1.text = LanguageManager.currencySymbol + LanguageManager.ExchangRate(1000, false);
+            // a language switch from the developer panel changes the currency too
+            (activity1.node.Get<MoneyLabel>() ?? activity1.node.Add<MoneyLabel>()).Set(1000);
+        }
         grids = node.FindDeep("grids");
         elements = node.FindDeep("elements");
         fx = node.FindDeep("fx");
@@ -464,7 +469,10 @@ public sealed partial class GameUIView : UIBase
         if (step == null) return;
         foreach (var t in step.levelTasks) Data.dailyTaskData.AddProgress(t);
         if (step.levelTasks.Count > 0) DailyTaskCompleteRed();
-        Sparkles(root.node.Position, SpriteArt.PieceColour(step.levelAfter), 10, 150);
+        var tint = SpriteArt.PieceColour(step.levelAfter);
+        MergeFlash(root.node.Position, tint);
+        Sparkles(root.node.Position, tint, 10, 150);
+        PopSound();
     }
 
     /// <summary>"REMOVE_END_CREATE": the columns fall, new pieces drop in, all move into place.</summary>
@@ -489,6 +497,7 @@ public sealed partial class GameUIView : UIBase
             var anchor = cellAnchors[s.x, s.y];
             e.node.LocalPosition = anchor.LocalPosition + new Vector2(0, (Size - s.y) * DropHeight);
             e.moveTarget = anchor;
+            e.droppedIn = true;
             board[s.x, s.y] = e;
         }
 
@@ -506,10 +515,11 @@ public sealed partial class GameUIView : UIBase
                 MoveTo(e, target, FallTime, () =>
                 {
                     if (serial != moveSerial) return;
-                    // a small squash as it lands; the next walk or swap takes the scale back over
-                    if (GameFx.Enabled) e.node.PunchScale(new Vector2(0.1f, -0.1f), 0.18f, 3, 0.5f);
+                    Land(e);
                     if (--fallsRunning == 0) Find();
                 });
+                if (e.droppedIn) GrowDroppedPiece(e);
+                e.droppedIn = false;
             }
         if (fallsRunning == 0) Find();
     }
@@ -614,12 +624,7 @@ public sealed partial class GameUIView : UIBase
         if (scoreText != null)
         {
             var shown = p.score.ToString(CultureInfo.InvariantCulture);
-            if (scoreText.text != shown && p.score > 0 && GameFx.Enabled)
-            {
-                scoreText.node.KillTweens();
-                scoreText.node.LocalScale = Vector2.One;
-                scoreText.node.PunchScale(new Vector2(0.18f, 0.18f), 0.25f, 4, 0.5f);
-            }
+            if (scoreText.text != shown && p.score > 0) PulseScore();
             scoreText.text = shown;
         }
         if (targetText != null) targetText.text = p.targetScore.ToString(CultureInfo.InvariantCulture);
@@ -695,10 +700,18 @@ public sealed partial class GameUIView : UIBase
         var n = remark.node;
         remark.sprite = sprite;
         remark.SetNativeSize();
+        ShowBannerWord(combo);
         n.KillTweens();
         n.LocalScale = Vector2.Zero;
         n.SetActive(true);
         n.ScaleTo(1.5f, 1.5f).SetEase(Ease.OutBack).OnComplete(() => n.SetActive(false));
+    }
+
+    /// <summary>The praise word over the banner's plate, in the player's language.</summary>
+    void ShowBannerWord(int k)
+    {
+        if (remark?.node.Find("remarktxt")?.Get<Multilingual_Txt>() is { } word && ComboFeedback.BannerTextKey(k) is { } key)
+            word.Set(key);
     }
 
     /// <summary>The combo badge: "*" and the combo, popping up to 1.5.</summary>
@@ -711,29 +724,6 @@ public sealed partial class GameUIView : UIBase
         badge.SetActive(true);
         if (badge.ChildCount > 0 && badge.GetChild(0).Get<Text>() is { } text) text.text = ComboFeedback.BadgeText(k);
         badge.ScaleTo(1.5f, 0.5f).SetEase(Ease.OutBack).OnComplete(() => badge.SetActive(false));
-    }
-
-    /// <summary>A small burst of sparkles: feedback only, gone after half a second.</summary>
-    void Sparkles(Vector2 at, Color tint, int count, float radius)
-    {
-        if (fx == null || !GameFx.Enabled) return;
-        var sprite = AtlasManager.GetInstance().Find("sparkle");
-        for (int i = 0; i < count; i++)
-        {
-            var s = new Node("spark", fx);
-            var img = s.Add<Image>();
-            img.sprite = sprite;
-            img.raycastTarget = false;
-            img.color = Color.Lerp(Color.White, tint, 0.35f);
-            float size = 34 + (i % 3) * 12;
-            s.SizeDelta = new Vector2(size, size);
-            s.Position = at;
-            float a = MathF.PI * 2 * (i + 0.5f) / count;
-            var end = at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
-            s.MoveTo(end, 0.45f).SetEase(Ease.OutQuad);
-            s.ScaleTo(0.2f, 0.45f);
-            img.FadeTo(0f, 0.45f).OnComplete(() => Destroy(s));
-        }
     }
 
     // ---------------------------------------------------------------- buttons

@@ -20,11 +20,14 @@ public sealed class StatusBar : Component
 
     readonly Action<float, bool, AssetsState> onUpdate;
     readonly Action onCashMode;
+    readonly Action onLanguage;
 
     public StatusBar()
     {
         onUpdate = UpdateStatus;
         onCashMode = OpenSdkAssembly;
+        // a language switch changes the currency: the balance is written again in the new one
+        onLanguage = () => UpdateStatus(0, false, assetsState);
     }
 
     static Player_Data Player => GameDataManager.GetInstance().playerData;
@@ -37,6 +40,7 @@ public sealed class StatusBar : Component
         OpenSdkAssembly();
         Events.UpdateAsset.Add(onUpdate);
         MsgCenter.GetInstance().AddEventListener(EventCode.CASH_MODE_CHANGED, onCashMode);
+        Events.RestMultilingual.Add(onLanguage);
         // the desktop's safe area is the whole window: no shift for a notch
     }
 
@@ -61,6 +65,7 @@ public sealed class StatusBar : Component
     {
         Events.UpdateAsset.Remove(onUpdate);
         MsgCenter.GetInstance().RemoveEventListener(EventCode.CASH_MODE_CHANGED, onCashMode);
+        Events.RestMultilingual.Remove(onLanguage);
     }
 
     /// <summary>"updateAsset_Event": <paramref name="amount"/> was just added to the balance the record already holds.</summary>

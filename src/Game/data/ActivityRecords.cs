@@ -23,6 +23,7 @@ public class Activity_1_Data
 public class Activity_2_ItemData
 {
     public int index;
+    /// <summary>The item's stage as saved: the number of a <see cref="CashItemState"/>.</summary>
     public int state;
     public bool unlocked;
     public bool isPopped;
@@ -40,6 +41,28 @@ public class Activity_2_ItemData
     public long lastQueueTime;
     public bool submitted;
     public bool done;
+
+    /// <summary>The saved <see cref="state"/> by name.</summary>
+    public CashItemState Stage { get => (CashItemState)state; set => state = (int)value; }
+}
+
+/// <summary>The stages of a staged cash-out item; the number is what the save holds.</summary>
+public enum CashItemState
+{
+    /// <summary>Waits for the item before it to be confirmed.</summary>
+    NotOpen = 0,
+    /// <summary>Balance and videos toward the target; confirmed by its button.</summary>
+    Collecting = 1,
+    /// <summary>The first video quota before its deadline.</summary>
+    FirstVideos = 2,
+    /// <summary>The second video quota before its deadline.</summary>
+    SecondVideos = 3,
+    /// <summary>The queue for the payout.</summary>
+    Queue = 4,
+    /// <summary>The last video quota before its deadline.</summary>
+    LastVideos = 5,
+    /// <summary>Account submission and the payout wait (paid mode only).</summary>
+    Payout = 6,
 }
 
 /// <summary>One staged Amazon cash-out item: the same fields as the PayPal item, saved the same way.</summary>
@@ -55,7 +78,7 @@ public class Activity_2_Data
     public void Activity_2_DataInit()
     {
         int rows = ExcelManager.activity2?.tl2_items?.Length ?? 0;
-        for (int r = 0; r < rows; r++) items.Add(new Activity_2_ItemData { index = r, state = 0 });
+        for (int r = 0; r < rows; r++) items.Add(new Activity_2_ItemData { index = r, Stage = CashItemState.NotOpen });
         if (items.Count > 0) items[0].unlocked = true;
     }
 
@@ -78,10 +101,10 @@ public class Activity_2_amazon_Data
     {
         var config = ExcelManager.activity2Amazon;
         int rows = config?.tl2_items?.Length ?? 0;
-        for (int r = 0; r < rows; r++) items.Add(new Activity_2_amazon_ItemData { index = r, state = 0 });
+        for (int r = 0; r < rows; r++) items.Add(new Activity_2_amazon_ItemData { index = r, Stage = CashItemState.NotOpen });
         if (items.Count == 0) return;
         items[0].unlocked = true;
-        items[0].state = 1;
+        items[0].Stage = CashItemState.Collecting;
         int videos = GameDataManager.GetInstance().playerData?.videoNum ?? 0;
         items[0].videoGoal = videos + (config?.videoMax1 ?? 0);
     }

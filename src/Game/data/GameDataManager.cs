@@ -130,9 +130,9 @@ public class GameDataManager : SingletonManager<GameDataManager>
     /// </summary>
     void RepairHandOver()
     {
-        if (activity1Data.state < 2 || activity2Data.items is not { Count: > 0 } items || items[0].state != 0) return;
+        if (activity1Data.state < 2 || activity2Data.items is not { Count: > 0 } items || items[0].Stage != CashItemState.NotOpen) return;
         var first = items[0];
-        first.state = 1;
+        first.Stage = CashItemState.Collecting;
         first.unlocked = true;
         first.videoGoal = SaturatingMath.Add(playerData.videoNum, ExcelManager.activity2?.videoMax1 ?? 0);
         first.account = activity1Data.account;
@@ -439,6 +439,7 @@ public class GameDataManager : SingletonManager<GameDataManager>
         if (common.lastLoginDate == "")
         {
             common.lastLoginDate = today;
+            // a new player gets three free PayPal claims on the first day, one on each later day (below)
             common.freePaypalLimit = 3;
             common.freeAmazon = true;
             // a common.json that was lost or damaged looks like a first login: the tasks of a DailyTask.json

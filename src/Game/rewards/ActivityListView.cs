@@ -119,14 +119,14 @@ public abstract class ActivityListView : UIBase
     }
 
     /// <summary>The corner mark's text key for an entry; null when the entry shows no mark.</summary>
-    public static string? MarkKey(int state, bool done) => state switch
+    public static string? MarkKey(CashItemState state, bool done) => state switch
     {
-        2 => "txt26",
-        3 => "txt36",
-        4 => "txt45",
+        CashItemState.FirstVideos => "txt26",
+        CashItemState.SecondVideos => "txt36",
+        CashItemState.Queue => "txt45",
         // a finished item reads "completed" whichever stage it finished in
-        5 => done ? "txt74" : "txt49",
-        6 => done ? "txt74" : "txt53",
+        CashItemState.LastVideos => done ? "txt74" : "txt49",
+        CashItemState.Payout => done ? "txt74" : "txt53",
         _ => null,
     };
 
@@ -138,7 +138,7 @@ public abstract class ActivityListView : UIBase
             var mark = items[i]?.FindDeep("biaoji");
             if (mark == null) continue;
             var entry = Entry(i);
-            var key = entry == null ? null : MarkKey(entry.state, entry.done);
+            var key = entry == null ? null : MarkKey(entry.Stage, entry.done);
             if (key != null && mark.ChildCount > 0 && mark.GetChild(0).Get<Text>() is { } text) text.text = LanguageManager.GetText(key);
             mark.SetActive(key != null);
         }

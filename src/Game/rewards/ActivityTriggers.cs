@@ -46,8 +46,6 @@ public sealed class ActivityTriggers
     public const string OnlineRewardView = "OnLineRewardView";
     /// <summary>Fragments that open the top-up a second time.</summary>
     public const int ExchangeFragments = 150;
-    /// <summary>The item state in which a cash-out item waits in its queue.</summary>
-    public const int QueueState = 4;
 
     readonly GameDataManager data;
     readonly Func<long> now;
@@ -121,7 +119,7 @@ public sealed class ActivityTriggers
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (item == null || item.state != 1 || item.isPopped) continue;
+            if (item == null || item.Stage != CashItemState.Collecting || item.isPopped) continue;
             if (item.index < 0 || item.index >= rows.Length || rows[item.index] == null) continue;
             if (balance < rows[item.index].targetMoney) continue;
             if (data.playerData.videoNum < item.videoGoal) continue;
@@ -211,7 +209,7 @@ public sealed class ActivityTriggers
         bool shortcut = openBuyBtn();
         foreach (var item in items)
         {
-            if (item == null || item.state != QueueState) continue;
+            if (item == null || item.Stage != CashItemState.Queue) continue;
             ShortenQueue(item, now(), shortcut);
             data.SaveData(file);
         }

@@ -235,7 +235,7 @@ public sealed class Activity_1_View : UIBase
         task.state = 2;
         Data.SaveData(Qen_Tag.ACTIVITY_1_FILE);
         var first = items[0];
-        first.state = 1;
+        first.Stage = CashItemState.Collecting;
         first.videoGoal = Videos + (ExcelManager.activity2?.videoMax1 ?? 0);
         first.account = task.account;
         Data.SaveData(Qen_Tag.ACTIVITY_2_FILE);

@@ -64,6 +64,87 @@ public class InputFieldTests
         Assert.Equal(new[] { "change:ok!", "change:ok", "end:ok", "submit:ok", "end:ok" }, log);
     }
 
+    /// <summary>The caret bar's and the text's draw commands of the last frame, with the clip the text drew under.</summary>
+    static (DrawCommand? caret, DrawCommand text, Vector4? clip) Drawn(UiHost u, InputField f)
+    {
+        var r = u.Host.Renderer;
+        int ti = r.Commands.FindIndex(c => c.Kind == "text" && c.Text == f.text);
+        Assert.True(ti >= 0, "the field's text was not drawn");
+        DrawCommand? caret = r.Commands.Where(c => c.Kind == "quad" && c.Sprite == null && c.WorldBounds.Z <= 5).Cast<DrawCommand?>().LastOrDefault();
+        return (caret, r.Commands[ti], r.CommandClips[ti]);
+    }
+
+    static Vector4 WorldRect(Node n)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        n.GetWorldCorners(c);
+        var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
+        var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
+        return new Vector4(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    [Fact]
+    public void A_text_longer_than_its_field_is_clipped_and_scrolls_to_keep_the_caret_in_view()
+    {
+        var u = new UiHost();
+        u.Host.FrameTime = 0.05f;
+        // 660 units of room for the text; headless letters are 22 units wide at size 40, so 30 fit
+        var f = u.Build(B.InputField("field", "hint", 40)).Get<InputField>()!;
+        var box = WorldRect(f.textComponent!.node);
+        u.Host.Click(HeadlessHost.Centre(f.node));
+        u.Host.Type("short");
+        u.Host.Step();
+        Assert.Equal(0, f.scrollOffset);
+
+        // typed on past the right edge: the end of the text, with the caret, stays in view
+        u.Host.Type(new string('x', 45) + "end");
+        f.caretBlinkRate = 0;
+        u.Host.Step();
+        var (caret, text, clip) = Drawn(u, f);
+        Assert.Equal(box, clip);
+        Assert.True(f.scrollOffset > 0);
+        Assert.True(text.WorldBounds.X < box.X, "the start of the text is not scrolled out of the field");
+        Assert.InRange(text.WorldBounds.X + text.WorldBounds.Z, box.X + box.Z - 8, box.X + box.Z);
+        Assert.NotNull(caret);
+        Assert.InRange(caret!.Value.WorldBounds.X, box.X, box.X + box.Z - caret.Value.WorldBounds.Z);
+
+        // moving the caret inside the visible part does not scroll; past the left edge it scrolls back with it
+        float atEnd = f.scrollOffset;
+        for (int i = 0; i < 5; i++) u.Host.Press(Key.Left);
+        u.Host.Step();
+        Assert.Equal(atEnd, f.scrollOffset);
+        for (int i = 0; i < 40; i++) u.Host.Press(Key.Left);
+        u.Host.Step();
+        Assert.InRange(f.scrollOffset, 0.01f, atEnd - 100);
+        caret = Drawn(u, f).caret;
+        Assert.InRange(caret!.Value.WorldBounds.X, box.X, box.X + 10);
+        u.Host.Press(Key.Home);
+        u.Host.Step();
+        Assert.Equal(0, f.scrollOffset);
+        u.Host.Press(Key.End);
+        u.Host.Step();
+        Assert.Equal(atEnd, f.scrollOffset, 3);
+
+        // a field that is not being edited shows where the text begins, still inside its box
+        u.Host.Press(Key.Enter);
+        u.Host.Step();
+        (_, text, clip) = Drawn(u, f);
+        Assert.Equal(0, f.scrollOffset);
+        Assert.Equal(box.X, text.WorldBounds.X, 3);
+        Assert.Equal(box, clip);
+    }
+
+    [Fact]
+    public void Typed_markup_is_shown_as_typed()
+    {
+        var u = new UiHost();
+        var f = u.Build(B.InputField("field", "hint")).Get<InputField>()!;
+        u.Host.Click(HeadlessHost.Centre(f.node));
+        u.Host.Type("<color=red>me</color>");
+        u.Host.Step();
+        Assert.Contains(u.Host.Renderer.Commands, c => c.Kind == "text" && c.Text == "<color=red>me</color>");
+    }
+
     [Theory]
     // start text, limit, keys ('<' left, '>' right, '^' home, '$' end, '#' backspace, '~' delete, '@' paste), result, caret
     [InlineData("abc", 0, "<<x", "axbc", 2)]
@@ -235,12 +316,59 @@ public class TextTests
         Assert.All(host.Renderer.Commands, c => Assert.True(c.WorldBounds.Z <= 150.01f));
     }
 
-    [Fact]
-    public void Thai_and_Japanese_break_between_characters()
+    [Theory]
+    [InlineData("กขคงจฉชซฌญฎฏ")]
+    [InlineData("提现提现提现提现")]
+    public void Thai_and_Chinese_break_between_characters(string text)
     {
-        var (host, t) = Make("出金する出金する", 170, 400);
+        var (host, t) = Make(text, 170, 400);
         Assert.True(t.LineCount >= 2);
         Assert.All(host.Renderer.Commands.Where(c => c.Kind == "text"), c => Assert.True(c.WorldBounds.Z <= 170.01f));
+    }
+
+    /// <summary>The drawn lines, top first: the runs drawn on one height joined.</summary>
+    static string[] DrawnLines(HeadlessHost host) => host.Renderer.Commands.Where(c => c.Kind == "text")
+        .GroupBy(c => MathF.Round(c.WorldBounds.Y)).OrderByDescending(g => g.Key)
+        .Select(g => string.Concat(g.OrderBy(c => c.WorldBounds.X).Select(c => c.Text))).ToArray();
+
+    [Fact]
+    public void Japanese_lines_break_only_between_marked_phrases_and_after_punctuation()
+    {
+        const char Z = Text.BreakMark;
+        string[] phrases = ["動画の", "準備が", "できていません。", "しばらくしてから", "もう一度", "お試しください。"];
+        string text = string.Join(Z, phrases);
+        // headless: a kana or kanji is one size wide; every width from two characters to the whole text
+        for (int width = 80; width <= 40 * 40; width += 20)
+        {
+            var (host, t) = Make(text, width, 2000);
+            var lines = DrawnLines(host);
+            Assert.Equal(t.LineCount, lines.Length);
+            Assert.All(host.Renderer.Commands, c => Assert.DoesNotContain(Z, c.Text ?? ""));
+            // each line is a run of whole phrases, in order
+            int next = 0;
+            foreach (var line in lines)
+            {
+                string rest = line;
+                int first = next;
+                while (next < phrases.Length && rest.StartsWith(phrases[next], StringComparison.Ordinal)) rest = rest[phrases[next++].Length..];
+                Assert.True(rest.Length == 0 && next > first, $"width {width}: \"{line}\" splits a phrase");
+                // a line holds as many phrases as fit, and one phrase wider than the line stands alone
+                Assert.True(next - first == 1 || line.Length * 40 <= width, $"width {width}: \"{line}\" is too wide");
+            }
+            Assert.Equal(phrases.Length, next);
+        }
+    }
+
+    [Theory]
+    [InlineData("今日はすべて完了！明日また届きます。", "今日はすべて完了！|明日また届きます。")]   // after punctuation, no mark needed
+    [InlineData("出金する出金する", "出金する出金する")]                                             // no mark, no break inside
+    [InlineData("ピースを\u200Bレベル\u200Bアップ！", "ピースを|レベル|アップ！")]
+    [InlineData("すごい\u200B！\u200Bです", "すごい！|です")]                                        // a mark before a closing mark is not a break
+    public void Japanese_wraps_at_its_phrases(string text, string expected)
+    {
+        text = System.Text.RegularExpressions.Regex.Unescape(text);
+        var (host, _) = Make(text, 200, 2000);
+        Assert.Equal(expected.Split('|'), DrawnLines(host));
     }
 
     /// <summary>Measures like a font whose glyphs can change width (as when a font reloads with new characters).</summary>

@@ -82,6 +82,70 @@ public class BoardFeedbackTests
         Assert.Equal(before, view.Rules.Snapshot());
     }
 
+    /// <summary>Game times of the move's events from the drag on, and the time the board came free.</summary>
+    static (List<string> events, List<float> times) PlayOneMerge(BoardViewHarness h, Action<GameUIView>? during = null)
+    {
+        var view = Resume(h);
+        h.Host.FrameTime = 1f / 60f;
+        h.Events.Clear();
+        h.EventTimes.Clear();
+        float start = h.Host.World.Time.time;
+        h.DragCell(3, 0, -1, 0);
+        Assert.True(h.Host.RunUntil(() =>
+        {
+            during?.Invoke(view);
+            return !h.Manager.drag;
+        }, 5));
+        var times = h.EventTimes.Select(t => MathF.Round(t - start, 3)).ToList();
+        times.Add(MathF.Round(h.Host.World.Time.time - start, 3));
+        return (h.Events.ToList(), times);
+    }
+
+    [Fact]
+    public void Merge_feedback_keeps_the_moves_timings_and_leaves_nothing_behind()
+    {
+        (List<string>, List<float>) plain;
+        using (var h = new BoardViewHarness(prepare: Saved()))
+        {
+            GameFx.Enabled = false;
+            plain = PlayOneMerge(h);
+        }
+
+        using var g = new BoardViewHarness(prepare: Saved());
+        int mostInFlight = 0;
+        bool grewIn = false, pulsed = false;
+        var (events, times) = PlayOneMerge(g, v =>
+        {
+            mostInFlight = Math.Max(mostInFlight, v.SparksInFlight);
+            grewIn |= v.elements!.Children.Any(c => c.ActiveSelf && c.LocalScale.X < 0.95f);
+            pulsed |= v.scoreText!.node.LocalScale.X > 1.05f;
+        });
+        Assert.Equal(plain.Item1, events);
+        Assert.Equal(plain.Item2, times);
+        // the feedback did play: sparks flew, new pieces grew in, the score pulsed
+        Assert.True(mostInFlight >= 10, $"{mostInFlight} sparks in flight");
+        Assert.True(grewIn && pulsed);
+
+        var view = g.View!;
+        g.Host.RunFor(GameUIView.SparkTime + 0.1f);
+        Assert.Equal(0, view.SparksInFlight);
+        Assert.All(view.SparkNodes, s => Assert.False(s.ActiveSelf));
+        int pooled = view.SparkNodes.Count;
+        Assert.Equal(pooled, view.node.FindDeep("fx")!.ChildCount);
+        Assert.All(view.board.Cast<Element>(), e => Assert.Equal(System.Numerics.Vector2.One, e.node.LocalScale));
+        Assert.Equal(System.Numerics.Vector2.One, view.scoreText!.node.LocalScale);
+        Assert.Equal(Color.FromHex("#3A1F5C"), view.scoreText.color);
+
+        // the next merge reuses the pooled sparks instead of making more
+        g.DragCell(1, 1, 0, -1);
+        g.WaitIdle();
+        g.Host.RunFor(GameUIView.SparkTime + 0.1f);
+        Assert.True(g.Player.score > 0);
+        Assert.Equal(0, view.SparksInFlight);
+        Assert.InRange(view.SparkNodes.Count, 1, Math.Max(pooled, 1) * 2);
+        Assert.Empty(g.Problems);
+    }
+
     [Theory]
     [InlineData(5, "*5", "good")]
     [InlineData(10, "*10", "great")]
@@ -99,6 +163,7 @@ public class BoardFeedbackTests
         if (badge == null) return;
         Assert.Equal(badge, view.comboTr.GetChild(0).Get<Text>()!.text);
         Assert.Equal(banner, view.remark.sprite!.Name);
+        Assert.Equal(LanguageManager.GetText("combo_" + banner), view.remark.node.Find("remarktxt")!.Get<Text>()!.text);
         h.Host.RunFor(0.6f);
         Assert.False(view.comboTr.ActiveSelf);
         Assert.True(view.remark.node.ActiveSelf);
@@ -162,6 +227,69 @@ public class BoardFeedbackTests
 
 public class BoardTextTests
 {
+    [Fact]
+    public void Praise_banners_say_their_word_in_the_players_language()
+    {
+        using var h = new BoardViewHarness();
+        var view = h.StartToBoard();
+        var word = view.remark!.node.Find("remarktxt")!.Get<Text>()!;
+        var seen = new Dictionary<string, string>();
+        foreach (var code in LanguageManager.LanguageCodes)
+        {
+            LanguageManager.GetInstance().SetLanguage(code);
+            view.combo = 10;
+            view.AddRemark();
+            h.Host.Step();
+            Assert.Equal(LanguageManager.GetText("combo_great"), word.text);
+            seen[code] = word.text;
+        }
+        // a word of its own in the languages that are not English, and the shown one follows a language change
+        Assert.Equal("GREAT!", seen["US"]);
+        Assert.All(seen.Where(s => s.Key != "US"), s => Assert.NotEqual("GREAT!", s.Value));
+        Assert.Equal("เยี่ยม!", seen["TH"]);
+        Assert.Equal("すごい！", seen["JP"]);
+    }
+
+    [Fact]
+    public void A_praise_banner_stays_clear_of_the_level_ribbon_while_both_play()
+    {
+        using var h = new BoardViewHarness();
+        var view = h.StartToBoard();
+        h.Host.FrameTime = 1f / 60f;
+        view.combo = 10;
+        view.AddRemark();
+        view.CompleteTargetShow();
+        int together = 0;
+        var ribbon = view.completeTarget!.node;
+        var banner = view.remark!.node;
+        for (int i = 0; i < 90; i++)
+        {
+            h.Host.Step();
+            if (!banner.ActiveInHierarchy || !ribbon.ActiveInHierarchy) continue;
+            together++;
+            var (b0, b1) = Bounds(banner);
+            var (r0, r1) = Bounds(ribbon);
+            bool overlap = b0.X < r1.X && r0.X < b1.X && b0.Y < r1.Y && r0.Y < b1.Y;
+            Assert.False(overlap, $"frame {i}: banner {b0}-{b1} over ribbon {r0}-{r1}");
+            // and the badge does not cover the ribbon either
+            if (view.comboTr!.ActiveInHierarchy)
+            {
+                var (c0, c1) = Bounds(view.comboTr);
+                Assert.False(c0.X < r1.X && r0.X < c1.X && c0.Y < r1.Y && r0.Y < c1.Y, $"frame {i}: badge over ribbon");
+            }
+        }
+        Assert.True(together > 20, "the banner and the ribbon never played together");
+
+        static (System.Numerics.Vector2, System.Numerics.Vector2) Bounds(Node n)
+        {
+            Span<System.Numerics.Vector2> c = stackalloc System.Numerics.Vector2[4];
+            n.GetWorldCorners(c);
+            var min = System.Numerics.Vector2.Min(System.Numerics.Vector2.Min(c[0], c[1]), System.Numerics.Vector2.Min(c[2], c[3]));
+            var max = System.Numerics.Vector2.Max(System.Numerics.Vector2.Max(c[0], c[1]), System.Numerics.Vector2.Max(c[2], c[3]));
+            return (min, max);
+        }
+    }
+
     [Fact]
     public void Every_text_of_the_board_screens_is_in_the_table_in_every_language()
     {

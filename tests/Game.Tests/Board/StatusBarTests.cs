@@ -93,6 +93,22 @@ public class StatusBarTests
     }
 
     [Fact]
+    public void A_language_switch_writes_the_counters_and_the_cash_out_plate_in_the_new_currency()
+    {
+        using var s = new ShellHarness("US");
+        s.CashMode(true);
+        s.View.OpenSdkAssembly();
+        s.Player.paypalCash = 900f;
+        Events.UpdateAsset.Send(0, false, AssetsState.PayPal);
+        var plate = s.View.GetUIComponent<Text>("activity1_txt")!;
+        Assert.Equal(("900.00", "$1,000.00"), (s.PayPal.txt!.text, plate.text));
+        // as the developer panel switches it
+        LanguageManager.GetInstance().SetLanguage("ID");
+        LanguageManager.SendRefresh();
+        Assert.Equal(("13,950,000", "Rp15,500,000"), (s.PayPal.txt.text, plate.text));
+    }
+
+    [Fact]
     public void The_coin_counter_rolls_in_whole_numbers()
     {
         using var s = new ShellHarness();

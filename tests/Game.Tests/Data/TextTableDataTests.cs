@@ -130,4 +130,25 @@ public class TextTableDataTests
         lm.SetLanguage("US");
         Assert.Equal("$1,234.50", LanguageManager.MoneyText(1234.5f));
     }
+
+    [Fact]
+    public void Japanese_texts_wrap_only_between_short_phrases()
+    {
+        // laid out one unit wide, every line is one unbreakable stretch: a phrase between break marks, or a
+        // stretch that ends in punctuation; a long one would run past its box rather than break inside a word
+        using var game = new FreshGame();
+        var t = UI.Text("t", "", 40).Size(1, 100000).Build().Get<Text>()!;
+        var tooLong = new List<string>();
+        foreach (var row in Table().items!)
+        {
+            t.text = row.jp_value;
+            game.Host.Step();
+            var lines = game.Host.Renderer.Commands.Where(c => c.Kind == "text")
+                .GroupBy(c => MathF.Round(c.WorldBounds.Y)).Select(g => string.Concat(g.Select(c => c.Text)));
+            foreach (var line in lines)
+                if (line.Length > 12) tooLong.Add($"{row.dic_key}: {line}");
+        }
+        // a new Japanese text marks where its lines may break with "\u200b" between its phrases
+        Assert.True(tooLong.Count == 0, "Japanese stretches without a break mark (\\u200b) longer than 12 characters: " + string.Join("; ", tooLong));
+    }
 }

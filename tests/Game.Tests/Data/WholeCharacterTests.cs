@@ -96,6 +96,28 @@ public class WholeCharacterTests
     }
 
     [Theory]
+    [MemberData(nameof(AddressCases))]
+    public void A_sign_in_address_line_with_an_emoji_at_the_limit_survives_a_restart(bool paste, int filler, string kept)
+    {
+        using var s = new FiveMerge.Game.Tests.Daily.DailyStage();
+        Clipboard.UseMemory();
+        s.Common.signInDays = 3;
+        var v = s.Open<Day3SignInView>(Day3SignInView.ViewName);
+        s.Stage.Press(v, "state1_getBtn3");
+        Enter(s.Stage.Host, v.fields[0]!, new string('a', filler) + Smile + Smile, paste);
+        for (int i = 1; i < 5; i++) v.fields[i]!.text = "line " + i;
+        Assert.Equal(kept, v.fields[0]!.text);
+        v.OnAddressCheckBtn();
+        s.Stage.Run(3.5f);
+        Clipboard.UseMemory();
+
+        s.Stage.Play.Save.Restart();
+        var c = GameDataManager.GetInstance().commonData;
+        Assert.True(c.signAddressSaved);
+        Assert.Equal(kept, c.signAddress1);
+    }
+
+    [Theory]
     [InlineData("\"addr\\ud83d\"", "addr\uFFFD")]
     [InlineData("\"\\ude00 \\\"x\\\" \\u00e9\\n\"", "\uFFFD \"x\" \u00e9\n")]
     [InlineData("\"\\ud83d\\ude00\\ud83d\"", Smile + "\uFFFD")]

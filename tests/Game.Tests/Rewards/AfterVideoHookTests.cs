@@ -27,7 +27,7 @@ public class AfterVideoHookTests
     {
         var item = new Activity_2_ItemData
         {
-            state = ActivityTriggers.QueueState, queueTotal = total, queueLeft = aheadBefore, queueExtra = 7,
+            Stage = CashItemState.Queue, queueTotal = total, queueLeft = aheadBefore, queueExtra = 7,
             endTime = leftBefore < 0 ? 0 : Now + leftBefore,
         };
 
@@ -60,8 +60,8 @@ public class AfterVideoHookTests
         Assert.Empty(s.Log);
         Assert.All(items, it => Assert.Equal((Now + 50 * Hour, 500, 0), (it.endTime, it.queueLeft, it.queueExtra)));
 
-        items[0].state = ActivityTriggers.QueueState;
-        items[1].state = ActivityTriggers.QueueState;
+        items[0].Stage = CashItemState.Queue;
+        items[1].Stage = CashItemState.Queue;
         run();
         Assert.Equal(new[] { "save " + file, "save " + file }, s.Log);
         Assert.Equal((Now + 49 * Hour, 490, 1), (items[0].endTime, items[0].queueLeft, items[0].queueExtra));
@@ -78,7 +78,7 @@ public class AfterVideoHookTests
         foreach (var it in paypal.Concat<Activity_2_ItemData>(amazon)) { it.state = 0; it.isPopped = false; }
         foreach (var line in new List<Activity_2_ItemData>[] { paypal, amazon.Cast<Activity_2_ItemData>().ToList() })
         {
-            line[0].state = ActivityTriggers.QueueState;
+            line[0].Stage = CashItemState.Queue;
             line[0].endTime = Now + 10 * Hour;
             line[1].state = 1;
             line[1].videoGoal = 0;

@@ -68,5 +68,17 @@ public sealed class TopupScreens : IScreenEntries
         yield return Redemption(MobileExchangeView_1.ViewName + ".timeout", 1, paid: true, -5);
         yield return Redemption(MobileExchangeView_1.ViewName + ".retry", 2, paid: true, 0, videos: 34, target: 40);
         yield return Redemption(MobileExchangeView_1.ViewName + ".done", 3, paid: true, 0);
+        // the top-up's own final card, with the credit redeemed
+        yield return new ScreenEntry(PaymentProcessView.ViewName + ".topup")
+        {
+            View = PaymentProcessView.ViewName,
+            CashOn = true,
+            Open = s => s.Show<PaymentProcessView>(PaymentProcessView.ViewName, E_UI_Layer.Bottom, v =>
+            {
+                v.SetTopUpCard(AtlasManager.GetInstance().Find("phone_card_2"));
+                v.Init(3, null);
+            }),
+            Colours = [Color.FromHex("#FFF7E6")],
+        };
     }
 }

@@ -129,6 +129,8 @@ public class FragmentScreenTests
         var view = t.Fragments();
         Assert.Equal("0/200", TopupStage.Text(view, "jindutxt2"));
         Assert.Equal(("btn_green", "btn_grey", "btn_grey"), (ClaimSprite(view, 1), ClaimSprite(view, 2), ClaimSprite(view, 3)));
+        // so is the redeem button below 150 fragments
+        Assert.Equal("btn_grey", view.node.FindDeep("redeemBtn")!.Get<Image>()!.sprite!.Name);
         view.OnClickBUt("item1Btn");
         t.Stage.Run(0.6f);
         Assert.Equal("btn_grey", ClaimSprite(view, 1));

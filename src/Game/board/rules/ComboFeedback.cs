@@ -34,6 +34,9 @@ public static class ComboFeedback
         _ => null,
     };
 
+    /// <summary>Text-table key of the praise word drawn over the banner, or null when there is no banner.</summary>
+    public static string? BannerTextKey(int combo) => Banner(combo) is { } name ? "combo_" + name : null;
+
     /// <summary>Text of the combo badge, shown with the banner.</summary>
     public static string BadgeText(int combo) => "*" + combo.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -204,24 +204,40 @@ public static partial class SpriteArt
 
     // ---------------------------------------------------------------- praise banners
 
+    /// <summary>Width and height of a praise banner's plate; its word is a localized text drawn over it.</summary>
+    public const int RemarkWidth = 600, RemarkHeight = 170;
+
+    // one colour per tier, warmer and richer as the combo climbs
+    static readonly (string top, string bottom)[] RemarkColours =
+        [("#5FD0FF", "#1F6FE0"), ("#8AE05A", "#2E9E1E"), ("#FFB347", "#E0561A"), ("#FF6FB5", "#C2187A"), ("#B98CFF", "#5A22C8")];
+
+    /// <summary>
+    /// The plate of a praise banner: a ribbon with folded tails in the tier's colour, a white rim and sparkles.
+    /// It carries no letters, so the word over it reads in every language.
+    /// </summary>
     public static Sprite Remark(string word)
     {
-        string text = word.ToUpperInvariant() + "!";
-        // the banner pops to 1.5 times its own size, so even the longest word stays within the screen width
-        const float MaxWidth = 680;
-        float H = MathF.Min(84, 84 * (MaxWidth - 80) / StrokeFont.Measure(text, 84, 0.24f));
-        float w = StrokeFont.Measure(text, H, 0.24f) + 80;
-        int W = (int)MathF.Ceiling(w), Hpx = 170;
-        var p = new Painter(W, Hpx);
-        float cy = Hpx / 2f;
-        var shape = StrokeFont.Layout(text, W / 2f, cy, H, 0.24f).Baked(24);
-        p.Fill(shape.Inflate(13).Move(0, 7), Paints.Solid(Shade), 4);
-        p.Fill(shape.Inflate(12), Paints.Solid(Color.White));
-        p.Fill(shape.Inflate(8), Paints.Vertical(cy - H, cy + H, Colors.Hex("#8E3BD9"), Colors.Hex("#4A1A8C")));
-        p.Fill(shape, Paints.Vertical(cy - H / 2, cy + H / 2, Colors.Hex("#FFF7A0"), Colors.Hex("#FF9A1F")));
-        p.Fill(shape.Intersect(Shape.Rect(0, 0, W, cy - H * 0.08f)), Color.White.WithAlpha(0.35f));
-        p.Sparkle(28, 34, 22, Color.White);
-        p.Sparkle(W - 30, Hpx - 38, 18, Colors.Hex("#FFF7A0"));
+        const int W = RemarkWidth, H = RemarkHeight;
+        int tier = Math.Max(0, Array.IndexOf(RemarkNames, word));
+        var (top, bottom) = RemarkColours[tier];
+        var p = new Painter(W, H);
+        float cy = H / 2f + 4;
+        // the tails fold behind the band
+        var leftTail = Shape.Polygon([(14, cy - 34), (96, cy - 34), (96, cy + 42), (14, cy + 42), (44, cy + 4)]);
+        var rightTail = Shape.Polygon([(W - 14, cy - 34), (W - 96, cy - 34), (W - 96, cy + 42), (W - 14, cy + 42), (W - 44, cy + 4)]);
+        var tails = leftTail.Union(rightTail);
+        p.Shadow(tails, 0, 6, 5, Shade);
+        p.Fill(tails.Inflate(4), Ink);
+        p.Fill(tails, Paints.Vertical(cy - 34, cy + 42, Colors.Hex(bottom), Colors.Hex(bottom).Darken(0.35f)));
+        var band = Shape.RoundRect(60, cy - 52, W - 120, 96, 30);
+        p.Shadow(band, 0, 7, 6, Shade);
+        p.Fill(band.Inflate(9), Color.White);
+        p.Fill(band.Inflate(4), Ink);
+        p.Fill(band, Paints.Vertical(cy - 52, cy + 44, Colors.Hex(top), Colors.Hex(bottom)));
+        p.Gloss(band, 0.45f, 5, 0.55f);
+        p.Sparkle(70, 26, 22, Color.White);
+        p.Sparkle(W - 66, H - 30, 18, Colors.Hex("#FFF7A0"));
+        p.Sparkle(W - 110, 22, 12, Color.White);
         return Make(word, p);
     }
 

@@ -28,11 +28,13 @@ public static class SoundConfig
     public const string X15 = "x15";
     public const string X20 = "x20";
     public const string X25 = "x25";
+    /// <summary>The merged piece popping into its new level.</summary>
+    public const string Pop = "pop";
 
     /// <summary>Every effect name (the music "bg" aside), each once.</summary>
     public static readonly IReadOnlyList<string> Effects =
     [
         Click, Fall, Tishi, Appear0, Appear1, OpenBox, Over, GetCoin, Gain, Roll,
-        Bomb1, Bomb3, Bomb4, Bomb5, Bomb6, Bomb7, Bomb8, X5, X10, X15, X20, X25,
+        Bomb1, Bomb3, Bomb4, Bomb5, Bomb6, Bomb7, Bomb8, X5, X10, X15, X20, X25, Pop,
     ];
 }

@@ -40,6 +40,7 @@ public static class SoundSynth
             "x15" => Combo(3),
             "x20" => Combo(4),
             "x25" => Combo(5),
+            "pop" => Pop(),
             _ => null,
         };
         return s == null ? null : ToClip(name, s, name == "bg" ? 0.72f : 0.85f);
@@ -227,6 +228,16 @@ public static class SoundSynth
         Note(b, 0, 0.1f, f * 2.2f, f, 0.55f, Wave.Sine, 0.001f, 18, 0.03f);
         Noise(b, 0, 0.06f, 0.3f, 60, 0.5f, 20 + step);
         Note(b, 0.02f, 0.45f, f * 2, f * 2, 0.32f + step * 0.015f, Wave.Bell, 0.002f, 7 - step * 0.3f, 0.1f);
+        return b;
+    }
+
+    /// <summary>A soft bubble pop with a twinkle on top: light enough to sit under the merge's own sound.</summary>
+    static float[] Pop()
+    {
+        var b = Buffer(0.3f);
+        Note(b, 0, 0.07f, 380, 900, 0.5f, Wave.Sine, 0.001f, 30, 0.02f);
+        Note(b, 0.04f, 0.24f, Midi(96), Midi(96), 0.16f, Wave.Bell, 0.002f, 14, 0.08f);
+        Note(b, 0.08f, 0.2f, Midi(103), Midi(103), 0.1f, Wave.Bell, 0.002f, 16, 0.08f);
         return b;
     }
 

@@ -64,16 +64,16 @@ public sealed class CashStageController
     static string? PriceOf(BuyData good) => good.price == null ? null : LanguageManager.PriceText(good);
 
     /// <summary>The good of the purchase that passes stage <paramref name="state"/> (2 to 6).</summary>
-    BuyData StageGood(Activity_2_ItemData item, int state)
+    BuyData StageGood(Activity_2_ItemData item, CashItemState state)
     {
         var row = Row(item.index);
         int index = state switch
         {
-            2 => row?.price1_buyIndex ?? -1,
-            3 => row?.price2_buyIndex ?? -1,
-            4 => row?.price3_buyIndex ?? -1,
-            5 => row?.price4_buyIndex ?? -1,
-            6 => row?.price5_buyIndex ?? -1,
+            CashItemState.FirstVideos => row?.price1_buyIndex ?? -1,
+            CashItemState.SecondVideos => row?.price2_buyIndex ?? -1,
+            CashItemState.Queue => row?.price3_buyIndex ?? -1,
+            CashItemState.LastVideos => row?.price4_buyIndex ?? -1,
+            CashItemState.Payout => row?.price5_buyIndex ?? -1,
             _ => -1,
         };
         return Good(index);
@@ -111,17 +111,17 @@ public sealed class CashStageController
             ItemIndex = index,
             TargetText = Money(Row(index)?.targetMoney ?? 0f),
         };
-        switch (item.state)
+        switch (item.Stage)
         {
-            case 1: draw = DrawReach(item, draw); break;
-            case 2:
-            case 3:
-            case 5: draw = DrawVideoStage(item, draw); break;
-            case 4: draw = DrawQueue(item, draw); break;
-            case 6: draw = DrawPayout(item, draw); break;
+            case CashItemState.Collecting: draw = DrawReach(item, draw); break;
+            case CashItemState.FirstVideos:
+            case CashItemState.SecondVideos:
+            case CashItemState.LastVideos: draw = DrawVideoStage(item, draw); break;
+            case CashItemState.Queue: draw = DrawQueue(item, draw); break;
+            case CashItemState.Payout: draw = DrawPayout(item, draw); break;
         }
         Dispatch(line.BadgeEvent);
-        draw = draw with { Badge = BadgeText(item), Panel = item.state is >= 1 and <= 6 ? item.state : 0 };
+        draw = draw with { Badge = BadgeText(item), Panel = item.Stage is >= CashItemState.Collecting and <= CashItemState.Payout ? (int)item.Stage : 0 };
         Show(draw);
     }
 
@@ -132,16 +132,7 @@ public sealed class CashStageController
     }
 
     /// <summary>Text key of the corner mark of an item, or null when it shows none.</summary>
-    public static string? BadgeKey(Activity_2_ItemData item) => item.state switch
-    {
-        2 => "txt26",
-        3 => "txt36",
-        4 => "txt45",
-        // a finished item reads "completed" whichever stage it finished in
-        5 => item.done ? "txt74" : "txt49",
-        6 => item.done ? "txt74" : "txt53",
-        _ => null,
-    };
+    public static string? BadgeKey(Activity_2_ItemData item) => ActivityListView.MarkKey(item.Stage, item.done);
 
     string? BadgeText(Activity_2_ItemData item) => BadgeKey(item) is { } key ? Text(key) : null;
 
@@ -169,17 +160,17 @@ public sealed class CashStageController
         };
     }
 
-    int Quota(int state)
+    int Quota(CashItemState state)
     {
         var config = Config;
-        return state switch { 2 => config.videoMax2, 3 => config.videoMax3, 5 => config.videoMax5, _ => 0 };
+        return state switch { CashItemState.FirstVideos => config.videoMax2, CashItemState.SecondVideos => config.videoMax3, CashItemState.LastVideos => config.videoMax5, _ => 0 };
     }
 
     CashStageDraw DrawVideoStage(Activity_2_ItemData item, CashStageDraw draw)
     {
-        int state = item.state;
+        var state = item.Stage;
         bool buy = false;
-        if (state == 5) buy = BuyButtonRule(item, 5);
+        if (state == CashItemState.LastVideos) buy = BuyButtonRule(item, CashItemState.LastVideos);
         int quota = Quota(state);
         int watched = Watched(quota, item.videoGoal, VideoNum);
         float ratio = Ratio(watched, quota);
@@ -188,9 +179,9 @@ public sealed class CashStageController
             ShowStageSlider = true,
             StageRatio = ratio,
             StageText = watched.ToString(CultureInfo.InvariantCulture) + "/" + quota.ToString(CultureInfo.InvariantCulture),
-            HalfReached = state == 2 && ratio > 0.5f,
-            FullReached = state == 2 && ratio >= 1f,
-            ClearStage2Timer = state == 2 && line.ClearsStage2Timer,
+            HalfReached = state == CashItemState.FirstVideos && ratio > 0.5f,
+            FullReached = state == CashItemState.FirstVideos && ratio >= 1f,
+            ClearStage2Timer = state == CashItemState.FirstVideos && line.ClearsStage2Timer,
         };
         long now = Now();
         if (now < item.endTime)
@@ -198,7 +189,7 @@ public sealed class CashStageController
             draw = draw with { FirstType = true };
             if (VideoNum < item.videoGoal)
             {
-                screen.StartCountdown(state switch { 2 => CountdownSlot.Stage2, 3 => CountdownSlot.Stage3, _ => CountdownSlot.Stage5 },
+                screen.StartCountdown(state switch { CashItemState.FirstVideos => CountdownSlot.Stage2, CashItemState.SecondVideos => CountdownSlot.Stage3, _ => CountdownSlot.Stage5 },
                     item.endTime - now);
             }
             else if (!item.done)
@@ -207,8 +198,8 @@ public sealed class CashStageController
                 var good = StageGood(item, state);
                 Action next = state switch
                 {
-                    2 => () => WaitingCallback2(item),
-                    3 => () => WaitingCallback4(item),
+                    CashItemState.FirstVideos => () => WaitingCallback2(item),
+                    CashItemState.SecondVideos => () => WaitingCallback4(item),
                     _ => () => WaitingCallback7(item),
                 };
                 dialogs.Payment(new PaymentRequest(PaymentPanel.Confirm, E_UI_Layer.Bottom, next)
@@ -221,7 +212,7 @@ public sealed class CashStageController
         {
             draw = draw with { FirstType = false };
         }
-        if (state is 2 or 3) buy = BuyButtonRule(item, state);
+        if (state is CashItemState.FirstVideos or CashItemState.SecondVideos) buy = BuyButtonRule(item, state);
         return draw with { BuyButton = buy };
     }
 
@@ -229,21 +220,21 @@ public sealed class CashStageController
     /// The stage's buy button: only in the paid mode; shown at the stage's first drawing (and the flag saved),
     /// afterwards with 70 % chance at each drawing.
     /// </summary>
-    bool BuyButtonRule(Activity_2_ItemData item, int state)
+    bool BuyButtonRule(Activity_2_ItemData item, CashItemState state)
     {
         if (!PaidMode()) return false;
         bool shownBefore = state switch
         {
-            2 => item.buyShown2, 3 => item.buyShown3, 4 => item.buyShown4, 5 => item.buyShown5, _ => item.buyShown6,
+            CashItemState.FirstVideos => item.buyShown2, CashItemState.SecondVideos => item.buyShown3, CashItemState.Queue => item.buyShown4, CashItemState.LastVideos => item.buyShown5, _ => item.buyShown6,
         };
         if (!shownBefore)
         {
             switch (state)
             {
-                case 2: item.buyShown2 = true; break;
-                case 3: item.buyShown3 = true; break;
-                case 4: item.buyShown4 = true; break;
-                case 5: item.buyShown5 = true; break;
+                case CashItemState.FirstVideos: item.buyShown2 = true; break;
+                case CashItemState.SecondVideos: item.buyShown3 = true; break;
+                case CashItemState.Queue: item.buyShown4 = true; break;
+                case CashItemState.LastVideos: item.buyShown5 = true; break;
                 default: item.buyShown6 = true; break;
             }
             SaveLine();
@@ -259,7 +250,7 @@ public sealed class CashStageController
 
     CashStageDraw DrawQueue(Activity_2_ItemData item, CashStageDraw draw)
     {
-        draw = draw with { Title = Text("txt59"), BuyButton = BuyButtonRule(item, 4) };
+        draw = draw with { Title = Text("txt59"), BuyButton = BuyButtonRule(item, CashItemState.Queue) };
         long now = Now();
         if (now >= item.endTime)
         {
@@ -299,7 +290,7 @@ public sealed class CashStageController
     void QueueOver(Activity_2_ItemData item)
     {
         if (item.done) return;
-        var good = StageGood(item, 4);
+        var good = StageGood(item, CashItemState.Queue);
         dialogs.Payment(new PaymentRequest(PaymentPanel.Confirm, E_UI_Layer.Bottom, () => WaitingCallback5(item))
         {
             Price = PriceOf(good), ProductId = good.goodID, Message = Text("txt48"), OwnFinalCard = line.OwnFinalCard,
@@ -310,7 +301,7 @@ public sealed class CashStageController
 
     CashStageDraw DrawPayout(Activity_2_ItemData item, CashStageDraw draw)
     {
-        draw = draw with { BuyButton = BuyButtonRule(item, 6), Account = item.account ?? "" };
+        draw = draw with { BuyButton = BuyButtonRule(item, CashItemState.Payout), Account = item.account ?? "" };
         if (!item.submitted) return draw with { FirstType = true };
         long now = Now();
         if (now > item.endTime)
@@ -339,32 +330,32 @@ public sealed class CashStageController
         if (name == null) return;
         if (name == "closeBtn")
         {
-            screen.Close(line.OpensListOnClose && Item is { state: 1 } && !listOpen);
+            screen.Close(line.OpensListOnClose && Item is { Stage: CashItemState.Collecting } && !listOpen);
             return;
         }
         var item = Item;
         if (item == null || item.done) return;
         switch (name)
         {
-            case "state1_btn1" when item.state == 1: ConfirmPressed(item); break;
-            case "state2_btn1" when item.state == 2: Offer(item, 2, null, () => WaitingCallback2(item)); break;
-            case "state2_btn2" when item.state == 2: dialogs.Submitting(1, () => WaitingCallback1(item)); break;
-            case "state3_btn1" when item.state == 3: Offer(item, 3, null, () => WaitingCallback4(item)); break;
-            case "state3_btn2" when item.state == 3: dialogs.Submitting(1, () => WaitingCallback3(item)); break;
-            case "state4_btn1" when item.state == 4: Offer(item, 4, Text("txt48"), () => WaitingCallback5(item)); break;
-            case "state5_btn1" when item.state == 5:
-                Offer(item, 5, Text("txt52"), () => { if (item.state == 5 && !item.done) dialogs.Submitting(2, () => WaitingCallback7(item)); });
+            case "state1_btn1" when item.Stage == CashItemState.Collecting: ConfirmPressed(item); break;
+            case "state2_btn1" when item.Stage == CashItemState.FirstVideos: Offer(item, CashItemState.FirstVideos, null, () => WaitingCallback2(item)); break;
+            case "state2_btn2" when item.Stage == CashItemState.FirstVideos: dialogs.Submitting(1, () => WaitingCallback1(item)); break;
+            case "state3_btn1" when item.Stage == CashItemState.SecondVideos: Offer(item, CashItemState.SecondVideos, null, () => WaitingCallback4(item)); break;
+            case "state3_btn2" when item.Stage == CashItemState.SecondVideos: dialogs.Submitting(1, () => WaitingCallback3(item)); break;
+            case "state4_btn1" when item.Stage == CashItemState.Queue: Offer(item, CashItemState.Queue, Text("txt48"), () => WaitingCallback5(item)); break;
+            case "state5_btn1" when item.Stage == CashItemState.LastVideos:
+                Offer(item, CashItemState.LastVideos, Text("txt52"), () => { if (item.Stage == CashItemState.LastVideos && !item.done) dialogs.Submitting(2, () => WaitingCallback7(item)); });
                 break;
-            case "state5_btn2" when item.state == 5: dialogs.Submitting(1, () => WaitingCallback6(item)); break;
-            case "state6_btn1" when item.state == 6 && !item.submitted: dialogs.Submitting(1, () => WaitingCallback8(item)); break;
-            case "state6_btn2" when item.state == 6 && !item.submitted:
+            case "state5_btn2" when item.Stage == CashItemState.LastVideos: dialogs.Submitting(1, () => WaitingCallback6(item)); break;
+            case "state6_btn1" when item.Stage == CashItemState.Payout && !item.submitted: dialogs.Submitting(1, () => WaitingCallback8(item)); break;
+            case "state6_btn2" when item.Stage == CashItemState.Payout && !item.submitted:
                 dialogs.Account(line.AccountCard, item.account ?? "", Money(Target(item)), text => InformationDeterminationCallback(item, text));
                 break;
-            case "state6_btn3" when item.state == 6: OfferDiscount(item); break;
+            case "state6_btn3" when item.Stage == CashItemState.Payout: OfferDiscount(item); break;
         }
     }
 
-    void Offer(Activity_2_ItemData item, int state, string? message, Action callback)
+    void Offer(Activity_2_ItemData item, CashItemState state, string? message, Action callback)
     {
         var good = StageGood(item, state);
         dialogs.Payment(new PaymentRequest(PaymentPanel.Offer, E_UI_Layer.Bottom, callback)
@@ -376,7 +367,7 @@ public sealed class CashStageController
 
     void OfferDiscount(Activity_2_ItemData item)
     {
-        var good = StageGood(item, 6);
+        var good = StageGood(item, CashItemState.Payout);
         dialogs.Payment(new PaymentRequest(PaymentPanel.Discount, E_UI_Layer.Bottom, () => WaitingCallback9(item))
         {
             Target = Money(Target(item)), Price = PriceOf(good), ProductId = good.goodID,
@@ -388,7 +379,7 @@ public sealed class CashStageController
     }
 
     bool CanConfirm(Activity_2_ItemData item) =>
-        item.state == 1 && !item.done && line.Balance(Player()) >= Target(item) && VideoNum >= item.videoGoal;
+        item.Stage == CashItemState.Collecting && !item.done && line.Balance(Player()) >= Target(item) && VideoNum >= item.videoGoal;
 
     void ConfirmPressed(Activity_2_ItemData item)
     {
@@ -414,14 +405,14 @@ public sealed class CashStageController
         AssetChanged(target, false, line.Kind);
         var config = Config;
         int videos = VideoNum;
-        item.state = 2;
+        item.Stage = CashItemState.FirstVideos;
         item.videoGoal = videos + config.videoMax2;
         item.endTime = Now() + config.timer2;
         var items = line.Items();
         int next = IndexOf(items, item) + 1;
-        if (next > 0 && next < items.Count && items[next].state == 0)
+        if (next > 0 && next < items.Count && items[next].Stage == CashItemState.NotOpen)
         {
-            items[next].state = 1;
+            items[next].Stage = CashItemState.Collecting;
             items[next].unlocked = true;
             items[next].videoGoal = videos + config.videoMax1;
         }
@@ -453,7 +444,7 @@ public sealed class CashStageController
     void InformationDeterminationCallback_1(Activity_2_ItemData item, string account)
     {
         // the checks run again: the balance or the item may have changed while the dialog was open
-        if (item.state != 1 || item.done) return;
+        if (item.Stage != CashItemState.Collecting || item.done) return;
         if (!CanConfirm(item))
         {
             dialogs.Toast(Text("no_money"));
@@ -465,9 +456,9 @@ public sealed class CashStageController
         Redraw(item);
     }
 
-    void SetStage(Activity_2_ItemData item, int state, int quota, int timer)
+    void SetStage(Activity_2_ItemData item, CashItemState state, int quota, int timer)
     {
-        item.state = state;
+        item.Stage = state;
         item.videoGoal = VideoNum + quota;
         item.endTime = Now() + timer - 1;
         SaveLine();
@@ -476,26 +467,26 @@ public sealed class CashStageController
 
     void WaitingCallback1(Activity_2_ItemData item)
     {
-        if (item.state == 2 && !item.done) SetStage(item, 2, Config.videoMax2, Config.timer2);
+        if (item.Stage == CashItemState.FirstVideos && !item.done) SetStage(item, CashItemState.FirstVideos, Config.videoMax2, Config.timer2);
     }
 
     void WaitingCallback2(Activity_2_ItemData item)
     {
-        if (item.state == 2 && !item.done) SetStage(item, 3, Config.videoMax3, Config.timer3);
+        if (item.Stage == CashItemState.FirstVideos && !item.done) SetStage(item, CashItemState.SecondVideos, Config.videoMax3, Config.timer3);
     }
 
     void WaitingCallback3(Activity_2_ItemData item)
     {
-        if (item.state == 3 && !item.done) SetStage(item, 3, Config.videoMax3, Config.timer3);
+        if (item.Stage == CashItemState.SecondVideos && !item.done) SetStage(item, CashItemState.SecondVideos, Config.videoMax3, Config.timer3);
     }
 
     /// <summary>Enters the queue: a random size from minMan up to maxMan - 1.</summary>
     void WaitingCallback4(Activity_2_ItemData item)
     {
-        if (item.state != 3 || item.done) return;
+        if (item.Stage != CashItemState.SecondVideos || item.done) return;
         var config = Config;
         long now = Now();
-        item.state = 4;
+        item.Stage = CashItemState.Queue;
         item.videoGoal = VideoNum + config.videoMax3;
         int n = RandomRange(config.minMan, config.maxMan);
         item.queueLeft = n;
@@ -509,24 +500,24 @@ public sealed class CashStageController
 
     void WaitingCallback5(Activity_2_ItemData item)
     {
-        if (item.state != 4 || item.done) return;
+        if (item.Stage != CashItemState.Queue || item.done) return;
         dialogs.Submitting(2, () =>
         {
-            if (item.state == 4 && !item.done) SetStage(item, 5, Config.videoMax5, Config.timer5);
+            if (item.Stage == CashItemState.Queue && !item.done) SetStage(item, CashItemState.LastVideos, Config.videoMax5, Config.timer5);
         });
     }
 
     void WaitingCallback6(Activity_2_ItemData item)
     {
-        if (item.state == 5 && !item.done) SetStage(item, 5, Config.videoMax5, Config.timer5);
+        if (item.Stage == CashItemState.LastVideos && !item.done) SetStage(item, CashItemState.LastVideos, Config.videoMax5, Config.timer5);
     }
 
     void WaitingCallback7(Activity_2_ItemData item)
     {
-        if (item.state != 5 || item.done) return;
+        if (item.Stage != CashItemState.LastVideos || item.done) return;
         if (PaidMode())
         {
-            item.state = 6;
+            item.Stage = CashItemState.Payout;
             SaveLine();
             Redraw(item);
             return;
@@ -544,7 +535,7 @@ public sealed class CashStageController
 
     void InformationDeterminationCallback(Activity_2_ItemData item, string account)
     {
-        if (item.state != 6 || item.done) return;
+        if (item.Stage != CashItemState.Payout || item.done) return;
         item.account = account;
         SaveLine();
         if (ReferenceEquals(Item, item) && Current != null) Show(Current with { Account = account });
@@ -553,7 +544,7 @@ public sealed class CashStageController
     /// <summary>The account is submitted: the payout wait starts and the discounted purchase is offered.</summary>
     void WaitingCallback8(Activity_2_ItemData item)
     {
-        if (item.state != 6 || item.submitted || item.done) return;
+        if (item.Stage != CashItemState.Payout || item.submitted || item.done) return;
         item.submitted = true;
         item.endTime = Now() + Config.timer6;
         SaveLine();
@@ -569,7 +560,7 @@ public sealed class CashStageController
     /// <summary>The discounted purchase went through: the item is done, then the final card shows.</summary>
     void WaitingCallback9(Activity_2_ItemData item)
     {
-        if (item.state != 6 || item.done) return;
+        if (item.Stage != CashItemState.Payout || item.done) return;
         item.done = true;
         SaveLine();
         dialogs.Submitting(2, () =>
@@ -581,7 +572,7 @@ public sealed class CashStageController
 
     void RestartPayoutWait(Activity_2_ItemData item)
     {
-        if (item.state != 6 || !item.submitted || item.done) return;
+        if (item.Stage != CashItemState.Payout || !item.submitted || item.done) return;
         item.endTime = Now() + Config.timer6;
         SaveLine();
         if (!ReferenceEquals(Item, item)) return;
