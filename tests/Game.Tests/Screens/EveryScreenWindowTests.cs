@@ -71,6 +71,8 @@ public class EveryScreenWindowTests
             GameManager.Sdk = new SdkManager { m_sdk_state = Mode_SDK_State.Simulated, Host = new GameSdkHost() };
             GameUIView.RandomFactory = () => new BoardRandom(7);
             LoadingView.RandomRange = (_, max) => max;
+            // the same draws in every run, so the shots of two runs can be compared
+            Util.RandomSource = new Random(7);
 
             using var host = new WindowHost("FiveMerge screens", 540, 960);
             Assert.True(host.Open(), "window did not open");
