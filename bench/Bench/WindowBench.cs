@@ -14,7 +14,7 @@ namespace FiveMerge.Bench;
 /// the main screen at rest, a merge chain, the cash mode's main screen over a whole cycle of the flying chest, a
 /// reward burst and a stretch drawn every frame; the bare program draws the main screen's list and then the
 /// cash-mode one, every frame. Both report their start, CPU and resident memory.
-/// Run: dotnet run -c Release --project bench/Bench -- window [--rest SECONDS]
+/// Run: dotnet run -c Release --project bench/Bench -- window [--rest SECONDS] [--cold]
 /// </summary>
 public static class WindowBench
 {
@@ -63,13 +63,14 @@ public static class WindowBench
         {
             "window-game" => RunGame(args[1], args[2], rest),
             "window-bare" => RunBare(args[1], args[2], rest),
-            _ => Compare(rest),
+            _ => Compare(rest, cold: args.Contains("--cold")),
         };
     }
 
     // ---------------------------------------------------------------- the comparison
 
-    static int Compare(double rest)
+    /// <param name="cold">no first start: the measured one draws every sprite, as a start after an update does</param>
+    static int Compare(double rest, bool cold)
     {
         if (WindowHost.DisplayProblem() is { } problem) { Console.Error.WriteLine("window bench: " + problem); return 1; }
         var dir = Path.Combine(Path.GetTempPath(), "fm-window-bench-" + Environment.ProcessId);
@@ -78,7 +79,7 @@ public static class WindowBench
         {
             string list = Path.Combine(dir, "drawlist.json");
             // a first start fills the sprite cache; the measured one starts as every later start does
-            if (Child("window-game", list, Path.Combine(dir, "prime.json"), -1) == null) return 1;
+            if (!cold && Child("window-game", list, Path.Combine(dir, "prime.json"), -1) == null) return 1;
             var game = Child("window-game", list, Path.Combine(dir, "game.json"), rest);
             if (game == null) return 1;
             var bare = Child("window-bare", list, Path.Combine(dir, "bare.json"), rest);

@@ -138,8 +138,9 @@ public sealed class WindowHost : IDisposable
                 {
                     _lastFrameShown = false;
                     Raylib.PollInputEvents(); // a drawn frame polls as it swaps
-                    // a frame not shown has time to spare: the shaders are made before a screen needs them
-                    Renderer!.PrepareShaders();
+                    // a frame not shown has time to spare (not the first, which brings the game up): the shaders
+                    // are made before a screen needs them
+                    if (frames > 0) Renderer!.PrepareShaders();
                 }
                 if (StartupTrace.Enabled)
                     StartupTrace.Frame(frames + 1, drawAt - stepAt, clock.Elapsed.TotalMilliseconds - drawAt, shown);

@@ -22,6 +22,35 @@ static class AddressForm
         return sb.ToString();
     }
 
+    /// <summary>
+    /// Finds the form under a view ("plane1", its submit and change buttons, the five "shuru_intput_N" fields),
+    /// wires the buttons and hides the form: its widgets are registered while it stands, then it waits for the
+    /// view's address button.
+    /// </summary>
+    public static void Bind(Node view, InputField?[] fields, out Node? panel, out Button? submit, out Button? change,
+        Action onSubmit, Action onChange)
+    {
+        panel = view.FindDeep("plane1");
+        submit = view.FindDeep("plane1Button1")?.Get<Button>();
+        change = view.FindDeep("plane1Button2")?.Get<Button>();
+        for (int i = 0; i < fields.Length; i++) fields[i] = view.FindDeep("shuru_intput_" + (i + 1))?.Get<InputField>();
+        panel?.SetActive(false);
+        submit?.onClick.AddListener(onSubmit);
+        change?.onClick.AddListener(onChange);
+    }
+
+    /// <summary>
+    /// The five lines as they are kept, cleaned; null (after the "fill in every line" toast) while any line is
+    /// empty, and then nothing is kept.
+    /// </summary>
+    public static string[]? Read(InputField?[] fields)
+    {
+        var lines = fields.Select(f => Clean(f?.text)).ToArray();
+        if (lines.All(l => l.Length > 0)) return lines;
+        UIManager.GetInstance().MessageBoxUI(LanguageManager.GetText("txt130"));
+        return null;
+    }
+
     /// <summary>Locks or unlocks the fields and buttons; the submit button's first child is its label.</summary>
     public static void Lock(Button? submit, Button? change, InputField?[] fields, bool locked)
     {

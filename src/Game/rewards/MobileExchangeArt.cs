@@ -53,20 +53,7 @@ static class MobileExchangeArt
         new El(name).At(x, y).Size(190, 120)
             .With<Image>(i => i.sprite = AtlasManager.GetInstance().Find("phone_card_" + picture)).With<Button>();
 
-    static El Sparkles(float y) => new El("tx_ps").At(0, y).Size(10, 10).With<Particles>(p =>
-    {
-        p.sprite = AtlasManager.GetInstance().Find("sparkle");
-        p.playOnEnable = false;
-        p.rate = 6;
-        p.lifetime = 1.3f;
-        p.speedMin = 60;
-        p.speedMax = 200;
-        p.startSize = 30;
-        p.endSize = 6;
-        p.startColor = new Color(1f, 0.95f, 0.6f, 1f);
-        p.endColor = new Color(1f, 0.8f, 0.3f, 0f);
-        p.gravity = new System.Numerics.Vector2(0, -60);
-    });
+    static El Sparkles(float y) => SparkleEmitter.At(0, y);
 
     static El ItemRow(int i, string icon, string key, float y)
     {

@@ -45,15 +45,8 @@ public sealed class MobileExchangeView : UIBase
         tuSprs = Enumerable.Range(1, 4).Select(i => a.Find("phone_card_" + i)).ToArray();
         selectBtns = Enumerable.Range(1, 4).Select(i => node.FindDeep("btn" + i)).ToArray();
         chooseImg = node.FindDeep("chooseImg");
-        plane1 = node.FindDeep("plane1");
-        plane1Button1 = node.FindDeep("plane1Button1")?.Get<Button>();
-        plane1Button2 = node.FindDeep("plane1Button2")?.Get<Button>();
-        for (int i = 0; i < 5; i++) fields[i] = node.FindDeep("shuru_intput_" + (i + 1))?.Get<InputField>();
         tx_ps = node.FindDeep("tx_ps")?.Get<Particles>();
-        // the form's widgets are registered while it stands; it waits hidden for the address button
-        plane1?.SetActive(false);
-        plane1Button1?.onClick.AddListener(OnAddressCheckBtn);
-        plane1Button2?.onClick.AddListener(OnAddressChangeBtn);
+        AddressForm.Bind(node, fields, out plane1, out plane1Button1, out plane1Button2, OnAddressCheckBtn, OnAddressChangeBtn);
         MsgCenter.GetInstance().AddEventListener(EventCode.UPDATE_FRAGMENT, UpdateFragment);
         MsgCenter.GetInstance().AddEventListener(EventCode.MOBILE_EXCHANGE_VIEW_CLOSE, CloseBtn2);
     }
@@ -245,12 +238,7 @@ public sealed class MobileExchangeView : UIBase
 
     public void OnAddressCheckBtn()
     {
-        var lines = fields.Select(f => AddressForm.Clean(f?.text)).ToArray();
-        if (lines.Any(l => l.Length == 0))
-        {
-            UIManager.GetInstance().MessageBoxUI(LanguageManager.GetText("txt130"));
-            return;
-        }
+        if (AddressForm.Read(fields) is not { } lines) return;
         var e = Exchange;
         e.address1 = lines[0]; e.address2 = lines[1]; e.address3 = lines[2]; e.address4 = lines[3]; e.address5 = lines[4];
         e.addressSaved = true;

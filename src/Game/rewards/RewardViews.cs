@@ -199,20 +199,7 @@ static class RewardPopupArt
                     UI.Sliced("ribbon", a.Find("panel_title")).At(0, 390).Size(760, 150).Raycast(false).Add(
                         Multilingual_Txt.Text("title", titleKey, 56, Color.White).Stretch(50, 18, 50, 22).Outline(Ink, 5).BestFit(26, 56)),
                     UI.Image("icon", a.Find(icon)).At(0, 215).Size(230, 230).Raycast(false),
-                    new El("tx_ps").At(0, 215).Size(10, 10).With<Particles>(p =>
-                    {
-                        p.sprite = a.Find("sparkle");
-                        p.playOnEnable = false;
-                        p.rate = 10;
-                        p.lifetime = 1.1f;
-                        p.speedMin = 90;
-                        p.speedMax = 260;
-                        p.startSize = 34;
-                        p.endSize = 6;
-                        p.startColor = new Color(1f, 0.95f, 0.55f, 1f);
-                        p.endColor = new Color(1f, 0.8f, 0.2f, 0f);
-                        p.gravity = new System.Numerics.Vector2(0, -120);
-                    }),
+                    SparkleEmitter.At(0, 215, lively: true),
                     amountText,
                     goal,
                     UI.Sliced("jinduSlider", a.Find("bar_bg")).At(0, -185).Size(720, 64).Raycast(false).Add(

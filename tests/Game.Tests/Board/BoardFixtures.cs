@@ -3,10 +3,16 @@ using Xunit;
 namespace FiveMerge.Game.Tests.Board;
 
 /// <summary>Plays back fixed draws, checking each lies in the asked range, then goes on with a seeded source.</summary>
+/// <summary>
+/// Draws from a script, each checked against the range asked. A draw past the script fails the test, so a rule
+/// that draws once more than the test expects cannot hide; a test that scripts only the start gives a tail.
+/// </summary>
 sealed class ScriptedRandom(params int[] script) : IBoardRandom
 {
     readonly Queue<int> script = new(script);
-    readonly Random rest = new(7);
+
+    /// <summary>Draws after the script (none: the script must cover every draw).</summary>
+    public IBoardRandom? Tail { get; init; }
 
     public int Left => script.Count;
 
@@ -20,10 +26,8 @@ sealed class ScriptedRandom(params int[] script) : IBoardRandom
             value = script.Dequeue();
             Assert.InRange(value, min, max);
         }
-        else
-        {
-            value = rest.Next(min, max + 1);
-        }
+        else if (Tail != null) value = Tail.Range(min, max);
+        else throw new Xunit.Sdk.XunitException($"the script ran out: draw {Draws.Count + 1} asks for {min}..{max}");
         Draws.Add((min, max, value));
         return value;
     }

@@ -104,25 +104,41 @@ public class ChainAndRefillTests
         rules.AssertSound();
     }
 
+    public static TheoryData<string, int> RefillBoards()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var board in new[] { "left columns", "inner columns" })
+            foreach (var seed in new[] { 1, 2, 3 })
+                data.Add(board, seed);
+        return data;
+    }
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Outside_a_streak_a_new_piece_never_matches_its_left_lower_or_right_neighbour(int seed)
+    [MemberData(nameof(RefillBoards))]
+    public void Outside_a_streak_a_new_piece_never_matches_its_left_lower_or_right_neighbour(string board, int seed)
     {
         for (int round = 0; round < 100; round++)
         {
-            // a square of four empties three cells of the top rows
-            var rules = Boards.Load(new BoardRandom(seed * 100 + round), [
-                "1 9 . . .",
-                "1 1 . . .",
-                ". . . . .",
-                ". . . . .",
-                ". . . . ."]);
-            Assert.True(rules.Swap(1, 4, MoveDirect.Down).merges);
+            var rules = board == "left columns"
+                // a square of four empties three cells of the top rows at the left edge
+                ? Boards.Load(new BoardRandom(seed * 100 + round), [
+                    "1 9 . . .",
+                    "1 1 . . .",
+                    ". . . . .",
+                    ". . . . .",
+                    ". . . . ."])
+                // a row of three in the middle empties two top cells between standing pieces of low levels
+                : Boards.Load(new BoardRandom(seed * 100 + round), [
+                    ". 1 9 1 3",
+                    ". . 1 4 .",
+                    ". . . . .",
+                    ". . . . .",
+                    ". . . . ."]);
+            Assert.True(board == "left columns" ? rules.Swap(1, 4, MoveDirect.Down).merges : rules.Swap(2, 3, MoveDirect.Up).merges);
             rules.NextStep();
             var fall = Assert.IsType<FallStep>(rules.NextStep());
             var spawns = fall.spawns.ToList();
+            if (board == "inner columns") Assert.All(spawns, s => Assert.InRange(s.x, 1, 3));
             for (int i = 0; i < spawns.Count; i++)
             {
                 var s = spawns[i];
@@ -174,6 +190,26 @@ public class ChainAndRefillTests
         Assert.Equal(["0,3=6", "0,4=6", "1,3=6", "1,4=6", "3,4=2", "4,4=3"], fall.spawns.Select(s => $"{s.x},{s.y}={s.lv}"));
         Assert.Equal(0, random.Left);
         Assert.True(fall.chainContinues);
+    }
+
+    [Fact]
+    public void A_streak_cluster_grows_depth_first_left_before_up_from_its_start()
+    {
+        // seven empty cells: (0,3) (0,4) (1,3) (1,4) at the left, (3,3) (3,4) (4,4) at the right. A cluster of three
+        // from (1,3) goes left to (0,3), then on from there up to (0,4); (1,4) above its start stays out
+        var random = new ScriptedRandom(3, /* cluster size */ 3, /* start: the third empty cell */ 2, /* order */ 0,
+            /* no level beside it: a random one */ 5, /* one draw per empty cell, the cluster's unused */ 1, 1, 1, 2, 3, 4, 1,
+            /* next countdown */ 4);
+        var rules = Boards.Load(random, ["1 1 9 1 1", "1 1 1 1 .", ". . . . .", ". . . . .", ". . . . ."]);
+        rules.operate_Num = 3;
+        rules.streakRefills = 1;
+
+        Assert.Equal(SwapOutcome.Merge, rules.Swap(2, 3, MoveDirect.Up).outcome);
+        rules.NextStep();
+        var fall = Assert.IsType<FallStep>(rules.NextStep());
+
+        Assert.Equal(["0,3=5", "0,4=5", "1,3=5", "1,4=2", "3,3=3", "3,4=4", "4,4=1"], fall.spawns.Select(s => $"{s.x},{s.y}={s.lv}"));
+        Assert.Equal(0, random.Left);
     }
 
     [Fact]

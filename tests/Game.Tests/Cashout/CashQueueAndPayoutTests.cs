@@ -23,12 +23,16 @@ public class CashQueueAndPayoutTests
     }
 
     [Theory]
-    // hours left (seconds), seconds since the last update, queue size → people taken off, countdown, stage-end dialog
+    // hours left (seconds), seconds since the last update (below zero: the clock was set back), queue size
+    // → people taken off, countdown, stage-end dialog
     [InlineData(45 * H, 3 * H + 600, 1000, 30, 45 * H, false)]
     [InlineData(45 * H, 60, 1000, 0, 45 * H, false)]
     [InlineData(41 * H, 2 * H, 1000, 20, 41 * H, false)]
     [InlineData(41 * H - 1, 2 * H, 1000, 15, 41 * H - 1, false)]
     [InlineData(30 * H, 0, 1000, 5, 30 * H, false)]
+    // a clock set back never lengthens the queue: no hours passed, only the drawing's own step
+    [InlineData(45 * H, -3 * H, 1000, 0, 45 * H, false)]
+    [InlineData(30 * H, -3 * H, 1000, 5, 30 * H, false)]
     [InlineData(30 * H, 2 * H, 1000, 15, 30 * H, false)]
     [InlineData(40 * H, 0, 150, 1, 40 * H, false)]
     [InlineData(2 * H, 59 * 60, 150, 1, 2 * H, false)]

@@ -101,6 +101,29 @@ public class CashStageGuardTests
         Assert.Equal(before, (r.Saved(0).state, r.Saved(0).endTime, r.Saved(0).videoGoal, r.Saved(0).submitted, r.Saved(0).done, r.Saved(0).queueTotal));
     }
 
+    [Theory]
+    // the stage, its retry, what moves the item on before the retry's wait answers, the state it reached
+    [InlineData(2, "state2_btn2", "click:state2_btn1 pay", 3)]
+    [InlineData(3, "state3_btn2", "click:state3_btn1 pay", 4)]
+    [InlineData(5, "state5_btn2", "click:state5_btn1 pay wait", 6)]
+    public void A_retry_answered_after_the_item_moved_on_changes_nothing(int from, string retry, string moveOn, int state)
+    {
+        using var r = new CashStageRig("Amazon");
+        r.Put(0, from, it => { it.endTime = r.Now + 100; it.videoGoal = r.Player.videoNum + 1; });
+        r.Run("draw click:" + retry);
+        var late = r.Dialogs.PendingWait!;
+        r.Run(moveOn);
+        var item = r.Item(0);
+        var before = (item.state, item.endTime, item.videoGoal, item.done);
+        r.Now += 10;
+
+        late();
+
+        Assert.Equal(state, item.state);
+        Assert.Equal(before, (item.state, item.endTime, item.videoGoal, item.done));
+        Assert.Equal(before, (r.Saved(0).state, r.Saved(0).endTime, r.Saved(0).videoGoal, r.Saved(0).done));
+    }
+
     [Fact]
     public void An_answer_for_an_item_no_longer_shown_still_reaches_that_item()
     {

@@ -85,7 +85,9 @@ public class HTTPTimeManagerTests : IDisposable
     readonly List<HTTPTimeManager> clocks = new();
     readonly List<IDisposable> servers = new();
 
-    HTTPTimeManager Clock(string url, double interval = 0.05, double timeout = 0.5)
+    // a request of a loaded machine can take seconds: only the test of the timeout itself asks for a short one,
+    // or an answer the script counted as given would be dropped by the client and the clock never hear it
+    HTTPTimeManager Clock(string url, double interval = 0.05, double timeout = 60)
     {
         var c = new HTTPTimeManager(
             new TimeServerSettings { timeSourceUrl = url, requestIntervalSeconds = interval, requestTimeoutSeconds = timeout },
@@ -223,7 +225,7 @@ public class HTTPTimeManagerTests : IDisposable
     public void A_server_that_never_answers_times_out_and_is_asked_again()
     {
         var server = Server(i => i == 0 ? null : ScriptedHttpServer.Ok(Rfc1123));
-        var clock = Clock(server.Url, timeout: 0.3);
+        var clock = Clock(server.Url, timeout: 1);
         clock.Start();
         Assert.Equal(DeviceSeconds, clock.time.Time_Current);
         WaitUntil(() => clock.time.HasAnswer, "the answer after the timeout");
@@ -243,8 +245,8 @@ public class HTTPTimeManagerTests : IDisposable
         var lines = new List<string>();
         void Capture(FiveMerge.Engine.LogEntry e) { if (e.Message.StartsWith("network time", StringComparison.Ordinal)) lock (lines) lines.Add(e.Message); }
         FiveMerge.Engine.Log.EntryWritten += Capture;
-        // a refusal is immediate; the long timeout keeps a slow machine from adding a second kind of failure
-        var clock = Clock($"http://127.0.0.1:{port}/", interval: 0.02, timeout: 30);
+        // a refusal is immediate
+        var clock = Clock($"http://127.0.0.1:{port}/", interval: 0.02);
         try
         {
             clock.Start();
@@ -279,7 +281,7 @@ public class HTTPTimeManagerTests : IDisposable
     public void Stop_then_start_runs_a_new_loop_and_stop_cancels_a_request_in_flight()
     {
         var server = Server(_ => null);   // every request hangs
-        var clock = Clock(server.Url, timeout: 30);
+        var clock = Clock(server.Url);
         clock.Start();
         WaitUntil(() => server.Requests == 1, "first request");
         var first = clock.LoopTask;

@@ -14,7 +14,8 @@ public class AfterVideoHookTests
     // seconds left after (-1: deadline 0), people ahead after
     [InlineData(true, 9000, 500, 300, -1, 0)]                    // 2.5 h: 1.5 h left, under two units, the queue ends
     [InlineData(true, 10 * Hour, 500, 300, 9 * Hour, 297)]       // 9 units: 0.5 % of 500 rounds up to 3
-    [InlineData(false, 100 * Hour, 500, 300, 100 * Hour - 5400, 292)] // 65 units of 1.5 h: 0.75 % of 500 rounds up to 8
+    [InlineData(false, 100 * Hour, 500, 300, 100 * Hour - 5400, 292)] // 65 units of 1.5 h: 1.5 % of 500 rounds up to 8
+    [InlineData(false, 20 * 5400, 500, 300, 19 * 5400, 296)]    // 19 units of 1.5 h: 0.75 % of 500 rounds up to 4
     [InlineData(true, -1, 500, 300, -1, 0)]                      // a deadline already at 0 stays 0 and the queue empties
     [InlineData(true, 42 * Hour, 1000, 300, 41 * Hour, 290)]     // 41 units: 1 %
     [InlineData(true, 41 * Hour, 1000, 300, 40 * Hour, 295)]     // 40 units: 0.5 %

@@ -49,6 +49,20 @@ public sealed class CashDialogScreens : IScreenEntries
                 v => v.Init("3", "player@mail.com", LanguageManager.MoneyText(1000), null)),
             Colours = [Cream, Green],
         };
+        // the account entry over the first cash-out: one dim layer, under the top dialog only
+        yield return new ScreenEntry("InformationFillView.stacked")
+        {
+            View = InformationFillView.ViewName,
+            CashOn = true,
+            Open = s =>
+            {
+                GameDataManager.GetInstance().playerData.paypalCash = 420f;
+                s.Show<Activity_1_View>(Activity_1_View.ViewName, E_UI_Layer.Middle);
+                s.Show<InformationFillView>(InformationFillView.ViewName, E_UI_Layer.Middle,
+                    v => v.Init("3", "player@mail.com", LanguageManager.MoneyText(1000), null));
+            },
+            Colours = [Cream, Green],
+        };
         yield return new ScreenEntry("Activity_2_View")
         {
             CashOn = true,

@@ -236,6 +236,7 @@ public class DebugPanelTests
             Assert.Equal((10f, 100f, 50, 1000, 10), (p.paypalCash, p.amazonCash, p.fragments, p.gems, p.videoNum));
             // the coins too: the coin counter shows them at once
             Assert.Equal([(10f, false, AssetsState.PayPal), (100f, false, AssetsState.Amazon), (1000f, false, AssetsState.Gem)], announced);
+            Assert.Equal("1000", s.H.View!.node.FindDeep("coinBar")!.Get<StatusBar>()!.txt!.text);
             var onDisk = SaveJson.Read(Qen_FileStream_Static.ReadData(s.H.Dir, Qen_Tag.PLAYER_FILE), () => new Player_Data(), new List<string>())!;
             Assert.Equal((10f, 100f, 50, 1000, 10), (onDisk.paypalCash, onDisk.amazonCash, onDisk.fragments, onDisk.gems, onDisk.videoNum));
             // the merge count alone is not saved

@@ -139,3 +139,46 @@ public class StartupTests : IDisposable
         Assert.Equal(r.Err.Length, r.Err.Distinct().Count());
     }
 }
+
+/// <summary>The start runs on precompiled code: a Release build ships the game's assemblies as ReadyToRun images.</summary>
+public class PrecompiledBuildTests
+{
+    [Theory]
+    [InlineData("FiveMerge.dll")]
+    [InlineData("FiveMerge.Engine.dll")]
+    public void A_release_build_ships_native_code_beside_the_il(string file)
+    {
+#if !DEBUG
+        using var pe = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(Path.Combine(AppContext.BaseDirectory, file)));
+        // a ReadyToRun image has a native header; without it every method is compiled on its first call
+        Assert.True(pe.PEHeaders.CorHeader!.ManagedNativeHeaderDirectory.Size > 0, file + " holds IL only");
+#else
+        Assert.NotNull(file); // a Debug build is not precompiled
+#endif
+    }
+}
+
+[Collection("Window")]
+public class FirstStartWindowTests
+{
+    [WindowFact]
+    public void A_first_start_has_its_install_code_on_disk_before_its_first_step_and_keeps_using_it()
+    {
+        using var game = new FreshGame(host: false);
+        using var host = new WindowHost("FiveMerge first start", 540, 960);
+        Assert.True(host.Open(), "window did not open");
+        var prefs = Path.Combine(game.Dir, Prefs.FileName);
+        Assert.False(File.Exists(prefs));
+        string? storedBeforeFirstStep = null;
+        GameBoot.KeepInstallCodeAhead(host);
+        host.BeforeFirstStep += () => storedBeforeFirstStep = File.Exists(prefs) ? File.ReadAllText(prefs) : null;
+        GameBoot.StartWindowed(host);
+        host.Run(maxFrames: 3);
+
+        Assert.NotNull(storedBeforeFirstStep);
+        var code = GameApp.versionRandomCode;
+        Assert.Equal(GameApp.InstallCodeLength, code.Length);
+        Assert.Contains(code, storedBeforeFirstStep);
+        Assert.Equal(code, Prefs.GetString(Util.InstallCodeKey));
+    }
+}

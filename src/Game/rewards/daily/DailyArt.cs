@@ -51,20 +51,7 @@ static class DailyArt
     public static El Dot(string name, float x, float y) =>
         UI.Image(name, A.Find("red_dot")).At(x, y).Size(44, 44).Raycast(false);
 
-    public static El Sparkles(float x, float y) => new El("tx_ps").At(x, y).Size(10, 10).With<Particles>(p =>
-    {
-        p.sprite = A.Find("sparkle");
-        p.playOnEnable = false;
-        p.rate = 6;
-        p.lifetime = 1.3f;
-        p.speedMin = 60;
-        p.speedMax = 200;
-        p.startSize = 30;
-        p.endSize = 6;
-        p.startColor = new Color(1f, 0.95f, 0.6f, 1f);
-        p.endColor = new Color(1f, 0.8f, 0.3f, 0f);
-        p.gravity = new System.Numerics.Vector2(0, -60);
-    });
+    public static El Sparkles(float x, float y) => SparkleEmitter.At(x, y);
 
     /// <summary>The dimmed screen and the view's panel, the panel being the animated first child.</summary>
     public static El Screen<T>(string name, float w, float h, params El[] content) where T : UIBase, new() =>

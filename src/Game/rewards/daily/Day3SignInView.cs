@@ -45,15 +45,8 @@ public sealed class Day3SignInView : UIBase
         chooseImg = node.FindDeep("chooseImg");
         state1 = node.FindDeep("state1");
         state2 = node.FindDeep("state2");
-        plane1 = node.FindDeep("plane1");
-        plane1Button1 = node.FindDeep("plane1Button1")?.Get<Button>();
-        plane1Button2 = node.FindDeep("plane1Button2")?.Get<Button>();
-        for (int i = 0; i < 5; i++) fields[i] = node.FindDeep("shuru_intput_" + (i + 1))?.Get<InputField>();
         tx_ps = node.FindDeep("tx_ps")?.Get<Particles>();
-        // the form's widgets were registered while it stood; it waits hidden for the address button
-        plane1?.SetActive(false);
-        plane1Button1?.onClick.AddListener(OnAddressCheckBtn);
-        plane1Button2?.onClick.AddListener(OnAddressChangeBtn);
+        AddressForm.Bind(node, fields, out plane1, out plane1Button1, out plane1Button2, OnAddressCheckBtn, OnAddressChangeBtn);
     }
 
     public override void ShowView()
@@ -159,12 +152,7 @@ public sealed class Day3SignInView : UIBase
 
     public void OnAddressCheckBtn()
     {
-        var lines = fields.Select(f => AddressForm.Clean(f?.text)).ToArray();
-        if (lines.Any(l => l.Length == 0))
-        {
-            UIManager.GetInstance().MessageBoxUI(LanguageManager.GetText("txt130"));
-            return;
-        }
+        if (AddressForm.Read(fields) is not { } lines) return;
         var c = Common;
         c.signAddress1 = lines[0]; c.signAddress2 = lines[1]; c.signAddress3 = lines[2]; c.signAddress4 = lines[3]; c.signAddress5 = lines[4];
         c.signAddressSaved = true;
