@@ -13,8 +13,10 @@ public sealed class OutlineEx : MeshEffect
     public Color OutlineColor = Color.White;
     public int OutlineWidth;
 
-    // one working list for every outline and every rebuild
-    static readonly List<UIVertex> vertexList = new();
+    // one working list for every outline and every rebuild of a thread (games side by side, as in a test run,
+    // rebuild their texts at the same time)
+    [ThreadStatic] static List<UIVertex>? scratch;
+    static List<UIVertex> vertexList => scratch ??= new();
 
     // runs on every rebuild, whether or not the component is enabled
     public override void ModifyMesh(List<UIVertex> stream)

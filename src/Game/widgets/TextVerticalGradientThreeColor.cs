@@ -14,7 +14,9 @@ public sealed class TextVerticalGradientThreeColor : MeshEffect
     public Color colorBottom = new(0, 1, 0, 1);
     public bool MultiplyTextColor;
 
-    static readonly List<UIVertex> Scratch = new();
+    // one per thread: games side by side (a test run) rebuild their texts at the same time
+    [ThreadStatic] static List<UIVertex>? scratch;
+    static List<UIVertex> Scratch => scratch ??= new();
 
     public override void ModifyMesh(List<UIVertex> stream)
     {

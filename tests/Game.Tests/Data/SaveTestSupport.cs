@@ -4,16 +4,28 @@ using FiveMerge.Engine;
 
 namespace FiveMerge.Game.Tests.Data;
 
-/// <summary>A random source that hands out scripted integers (then zeros), for draws tests must control.</summary>
+/// <summary>
+/// A random source that hands out scripted integers, for draws tests must control. A draw past the script fails
+/// the test unless a <see cref="Tail"/> answers it.
+/// </summary>
 sealed class ScriptedRandom : Random
 {
     readonly Queue<int> values;
     public readonly List<(int min, int max)> Asked = new();
     public ScriptedRandom(params int[] values) => this.values = new Queue<int>(values);
+
+    /// <summary>Answers the draws after the script: (min, max) to a value.</summary>
+    public Func<int, int, int>? Tail { get; init; }
+
+    /// <summary>A tail that always gives the lowest value asked.</summary>
+    public static int Lowest(int min, int max) => min;
+
     public override int Next(int minValue, int maxValue)
     {
         Asked.Add((minValue, maxValue));
-        return values.Count > 0 ? values.Dequeue() : minValue;
+        if (values.Count > 0) return values.Dequeue();
+        return Tail?.Invoke(minValue, maxValue)
+            ?? throw new Xunit.Sdk.XunitException($"the script ran out: draw {Asked.Count} asks for {minValue}..{maxValue - 1}");
     }
     public override int Next(int maxValue) => Next(0, maxValue);
     public override double NextDouble() => 0.5;
@@ -39,7 +51,8 @@ sealed class SaveSandbox : IDisposable
         Dir = Game.Dir;
         DataClock.LocalNow = () => Today;
         DataClock.NetworkNow = () => NetNow;
-        Util.RandomSource = new ScriptedRandom();
+        // the lowest value of every draw the test does not script itself
+        Util.RandomSource = new ScriptedRandom { Tail = ScriptedRandom.Lowest };
         GameDataManager.FileWritten = Written.Add;
         if (loadConfig) ExcelManager.Init();
     }

@@ -124,7 +124,7 @@ public class HTTPTimeManagerTests : IDisposable
     public void Device_clock_until_the_first_answer_then_the_server_time()
     {
         var gate = new ManualResetEventSlim(false);
-        var server = Server(i => { gate.Wait(TimeSpan.FromSeconds(10)); return ScriptedHttpServer.Ok(Rfc1123); });
+        var server = Server(i => { gate.Wait(TimeSpan.FromSeconds(60)); return ScriptedHttpServer.Ok(Rfc1123); });
         var clock = Clock(server.Url);
         clock.Start();
         Assert.Equal(DeviceSeconds, clock.time.Time_Current);
