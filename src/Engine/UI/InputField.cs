@@ -230,6 +230,13 @@ public sealed class InputField : Selectable, IPointerClickHandler, IFocusable, I
     const float CaretWidth = 4, CaretGap = 2;
 
     float _scroll;
+    // what the scroll and the caret's place were measured for
+    string? _laidText;
+    int _laidCaret = -1, _laidFonts = -1;
+    bool _laidFocused;
+    Vector4 _laidRect;
+    IRenderer? _laidWith;
+    float _caretAt;
 
     /// <summary>How far the text is scrolled left to keep the caret in view (0 while it fits).</summary>
     public float scrollOffset => _scroll;
@@ -241,15 +248,22 @@ public sealed class InputField : Selectable, IPointerClickHandler, IFocusable, I
         var tn = textComponent.node;
         var rect = tn.LocalRect;
         int at = caretPosition;
-        var (start, width, before) = textComponent.MeasureFirstLine(r, at);
-        UpdateScroll(rect, start, width, before);
+        // measured again only when something it depends on changed: a frame at rest allocates nothing
+        if (!ReferenceEquals(_laidText, _text) || _laidCaret != at || _laidFocused != isFocused || _laidRect != rect
+            || _laidFonts != Fonts.Version || !ReferenceEquals(_laidWith, r))
+        {
+            var (start0, width, before0) = textComponent.MeasureFirstLine(r, at);
+            UpdateScroll(rect, start0, width, before0);
+            _laidText = _text; _laidCaret = at; _laidFocused = isFocused; _laidRect = rect; _laidFonts = Fonts.Version; _laidWith = r;
+            _caretAt = start0 + before0;
+        }
         textComponent.scrollX = _scroll;
 
         // the caret: a thin bar at its place, on for the first part of each blink period
         if (!isFocused) return;
         float t = world.Time.unscaledTime - _focusTime;
         if (caretBlinkRate > 0 && t % (1f / caretBlinkRate) > 0.5f / caretBlinkRate) return;
-        float x = start + before - _scroll;
+        float x = _caretAt - _scroll;
         float ch = textComponent.fontSize * 1.1f;
         r.DrawQuad(tn.WorldMatrix, new Vector4(x + CaretGap, rect.Y + rect.W / 2 - ch / 2, CaretWidth, ch), null, caretColor);
     }

@@ -1,15 +1,153 @@
+using System.Globalization;
 using System.Numerics;
 using FiveMerge.Engine;
 
 namespace FiveMerge;
 
 /// <summary>
-/// Merge feedback: sparkles where pieces meet, a flash and a pop on the merged piece, new pieces growing in as
-/// they drop, the score pulsing as it rises. All of it is decoration laid over the move: nothing here waits,
-/// so the move keeps its own timings, and every spark goes back to a small pool when it fades.
+/// The numbers around the board (score, target, level, steps, the progress bar) and the feedback of a move:
+/// combo sounds, badge and praise banner; sparkles where pieces meet, a flash and a pop on the merged piece, new
+/// pieces growing in as they drop, the score pulsing as it rises. The merge feedback is decoration laid over the
+/// move: nothing here waits, so the move keeps its own timings, and every spark goes back to a small pool when it
+/// fades.
 /// </summary>
 public sealed partial class GameUIView
 {
+    // ---------------------------------------------------------------- numbers
+
+    /// <summary>Step icon i shows a step left while i is below the steps left.</summary>
+    public void SetStepStar()
+    {
+        int steps = Player.stepNum;
+        for (int i = 0; i < stepStars.Length; i++)
+        {
+            var icon = stepStars[i];
+            if (icon == null) continue;
+            bool left = i < steps;
+            var sprite = starsSprs[left ? 0 : 1];
+            // a star that changes pops, so a spent or won step is seen
+            if (icon.sprite != null && icon.sprite != sprite && GameFx.Enabled)
+            {
+                icon.node.KillTweens();
+                icon.node.LocalScale = Vector2.One;
+                icon.node.PunchScale(new Vector2(0.35f, 0.35f), 0.3f, 5, 0.6f);
+            }
+            icon.sprite = sprite;
+            if (icon.node.Find("glow") is { } glow) glow.SetActive(left);
+        }
+    }
+
+    /// <summary>"UpdateGameDate_Event": score, target and level; the progress bar in cash mode.</summary>
+    public void UpdateGameData()
+    {
+        var p = Player;
+        if (scoreText != null)
+        {
+            var shown = p.score.ToString(CultureInfo.InvariantCulture);
+            if (scoreText.text != shown && p.score > 0) PulseScore();
+            scoreText.text = shown;
+        }
+        if (targetText != null) targetText.text = p.targetScore.ToString(CultureInfo.InvariantCulture);
+        if (levelText != null) levelText.text = p.level.ToString(CultureInfo.InvariantCulture);
+        if (GetUIComponent<Image>("score_fill") is { } fill)
+            fill.fillAmount = p.targetScore > 0 ? Math.Clamp(p.score / (float)p.targetScore, 0, 1) : 0;
+        if (CashOn) UpdateJindu1();
+    }
+
+    /// <summary>The merge progress bar: its fill and the markers of the thresholds not reached yet.</summary>
+    public void UpdateJindu1()
+    {
+        int p = Player.elementMerge100;
+        if (GetUIComponent<Image>("jindu1_fill") is { } fill) fill.fillAmount = p / 100f;
+        SetMarker("p1", p < 24);
+        SetMarker("p2", p < 45);
+        SetMarker("p3", p < 90);
+    }
+
+    void SetMarker(string name, bool shown)
+    {
+        if (GetUIComponent<Image>(name) is { } marker) marker.enabled = shown;
+    }
+
+    /// <summary>The level-target banner, then the target dialog and a new board.</summary>
+    public void CompleteTargetShow()
+    {
+        GameManager.StopGame = true;
+        var banner = completeTarget;
+        if (banner == null) { FinishLevel(); return; }
+        var n = banner.node;
+        n.KillTweens();
+        n.SetActive(true);
+        n.LocalScale = Vector2.One;
+        var seq = Tweens.Sequence(n);
+        seq.Append(n.ScaleTo(2.4f, 0.5f).SetEase(Ease.OutBack));
+        seq.AppendInterval(0.25f);
+        seq.Append(n.ScaleTo(0f, 0.25f));
+        seq.OnComplete(() =>
+        {
+            n.SetActive(false);
+            FinishLevel();
+        });
+        SoundManager.GetInstance().PlaySound(SoundConfig.Gain);
+    }
+
+    void FinishLevel()
+    {
+        var p = Player;
+        string level = p.level.ToString(CultureInfo.InvariantCulture);
+        string target = p.targetScore.ToString(CultureInfo.InvariantCulture);
+        UIManager.GetInstance().ShowView<CompleteTargetView>("CompleteTargetView", E_UI_Layer.Bottom, v =>
+        {
+            v.Init(level, target);
+            UpdateGameData();
+            RestGame();
+        });
+    }
+
+    // ---------------------------------------------------------------- feedback
+
+    /// <summary>Sounds of the k-th merge of the move; the badge and the praise banner at 5, 10, 15, 20 and 25.</summary>
+    public void AddRemark()
+    {
+        var sound = SoundManager.GetInstance();
+        foreach (var name in ComboFeedback.Sounds(combo)) sound.PlaySound(name);
+        var banner = ComboFeedback.Banner(combo);
+        if (banner == null) return;
+        AddCombo(combo);
+        if (remark == null) return;
+        var sprite = AtlasManager.GetInstance().remarkAtlas?.GetSprite(banner);
+        if (sprite == null) return;
+        var n = remark.node;
+        remark.sprite = sprite;
+        remark.SetNativeSize();
+        ShowBannerWord(combo);
+        n.KillTweens();
+        n.LocalScale = Vector2.Zero;
+        n.SetActive(true);
+        n.ScaleTo(1.5f, 1.5f).SetEase(Ease.OutBack).OnComplete(() => n.SetActive(false));
+    }
+
+    /// <summary>The praise word over the banner's plate, in the player's language.</summary>
+    void ShowBannerWord(int k)
+    {
+        if (remark?.node.Find("remarktxt")?.Get<Multilingual_Txt>() is { } word && ComboFeedback.BannerTextKey(k) is { } key)
+            word.Set(key);
+    }
+
+    /// <summary>The combo badge: "*" and the combo, popping up to 1.5.</summary>
+    public void AddCombo(int k)
+    {
+        var badge = comboTr;
+        if (badge == null) return;
+        badge.KillTweens();
+        badge.LocalScale = Vector2.Zero;
+        badge.SetActive(true);
+        if (badge.ChildCount > 0 && badge.GetChild(0).Get<Text>() is { } text) text.text = ComboFeedback.BadgeText(k);
+        badge.ScaleTo(1.5f, 0.5f).SetEase(Ease.OutBack).OnComplete(() => badge.SetActive(false));
+    }
+
+    // ---------------------------------------------------------------- merge feedback
+
     /// <summary>Seconds a spark or a merge flash lives.</summary>
     public const float SparkTime = 0.45f;
     /// <summary>Scale a dropped-in piece starts at; it grows to full size over the fall.</summary>

@@ -259,7 +259,8 @@ public class HTTPTimeManagerTests : IDisposable
         finally { FiveMerge.Engine.Log.EntryWritten -= Capture; }
         lock (lines) Assert.Single(lines);   // the repeated failure is logged once
         clock.Stop();
-        Assert.True(clock.LoopTask!.IsCompleted);
+        // Stop waits a little for the loop; a loaded machine may take longer to run its cancellation
+        WaitUntil(() => clock.LoopTask!.IsCompleted, "the loop to end");
         Assert.False(clock.IsRunning);
     }
 
@@ -287,7 +288,7 @@ public class HTTPTimeManagerTests : IDisposable
         clock.Start();                    // already running: same loop
         Assert.Same(first, clock.LoopTask);
         clock.Stop();
-        Assert.True(first!.IsCompleted);
+        WaitUntil(() => first!.IsCompleted, "the loop to end");
 
         clock.Start();
         WaitUntil(() => server.Requests == 2, "second request");

@@ -12,8 +12,8 @@ public class DesktopPaymentTests
     static int PayAsks(PopupStage s) => s.Play.Save.LogLines.Count(l => l.Message.StartsWith("DoPay::", StringComparison.Ordinal));
 
     [Theory]
-    [InlineData(0, "payBtn")]    // the limited offer
-    [InlineData(2, "pay1Btn")]   // the speed-up
+    [InlineData(0, "payBtn")]    // "Speed it up"
+    [InlineData(2, "pay1Btn")]   // "Limited offer"
     public void A_payment_dialog_says_it_cannot_pay_and_changes_nothing(int state, string button)
     {
         using var s = new PopupStage();
