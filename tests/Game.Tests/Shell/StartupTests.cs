@@ -100,18 +100,18 @@ public class StartupTests : IDisposable
     {
         var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
         if (xvfb == null) return; // nothing to start the server with: covered by the fake library above
-        // a private server on its own display, started without the GL extension
+        // a private server without the GL extension, on a display it picks itself (other runs on this machine
+        // hold theirs); it writes the number once it accepts clients, or ends without one
         var server = Process.Start(new ProcessStartInfo(xvfb)
         {
-            ArgumentList = { ":131", "-extension", "GLX", "-screen", "0", "640x480x24", "-noreset", "-nolisten", "tcp" },
+            ArgumentList = { "-displayfd", "1", "-extension", "GLX", "-screen", "0", "640x480x24", "-noreset", "-nolisten", "tcp" },
             RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
         })!;
         try
         {
-            var deadline = DateTime.UtcNow.AddSeconds(20);
-            while (!File.Exists("/tmp/.X11-unix/X131") && !server.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(50);
-            Assert.False(server.HasExited, "the private X server did not start");
-            var r = GameProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = ":131", ["WAYLAND_DISPLAY"] = null },
+            var number = server.StandardOutput.ReadLine()?.Trim();
+            Assert.False(string.IsNullOrEmpty(number), "the private X server did not start");
+            var r = GameProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = ":" + number, ["WAYLAND_DISPLAY"] = null },
                 "--data-dir", _dir, "--frames", "2");
             Assert.Equal(1, r.Exit);
             Assert.Contains("no OpenGL (GLX extension missing)", Assert.Single(r.Err));
