@@ -463,30 +463,23 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         into.Clear();
         float texW = font.Texture.Width, texH = font.Texture.Height, pad = font.GlyphPadding;
-        float x = 0;
-        bool missing = false;
-        for (int i = 0; i < text.Length; i++)
+        var walk = new GlyphWalk(font, index, text, unit);
+        while (walk.Next())
         {
-            int cp = char.IsHighSurrogate(text[i]) && i + 1 < text.Length ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
-            int gi;
-            if (index != null) { if (!index.TryGetValue(cp, out gi)) { missing = true; gi = Raylib.GetGlyphIndex(font, cp); } }
-            else gi = Raylib.GetGlyphIndex(font, cp);
-            if (cp != ' ' && cp != '\t')
-            {
-                var rec = font.Recs[gi];
-                var g = font.Glyphs[gi];
-                float left = x + (g.OffsetX - pad) * unit, top = -(g.OffsetY - pad) * unit;
-                float right = left + (rec.Width + 2 * pad) * unit, bottom = top - (rec.Height + 2 * pad) * unit;
-                float u0 = (rec.X - pad) / texW, u1 = (rec.X + rec.Width + pad) / texW;
-                float v0 = (rec.Y - pad) / texH, v1 = (rec.Y + rec.Height + pad) / texH;
-                UIVertex V(float vx, float vy, float u, float v) => new() { position = new Vector3(vx, vy, 0), color = col, uv0 = new Vector4(u, v, 0, 0) };
-                var tl = V(left, top, u0, v0); var tr = V(right, top, u1, v0);
-                var br = V(right, bottom, u1, v1); var bl = V(left, bottom, u0, v1);
-                into.Add(tl); into.Add(tr); into.Add(br); into.Add(br); into.Add(bl); into.Add(tl);
-            }
-            x += Advance(font, gi) * unit;
+            if (walk.Blank) continue;
+            int gi = walk.Glyph;
+            var rec = font.Recs[gi];
+            var g = font.Glyphs[gi];
+            float left = walk.X + (g.OffsetX - pad) * unit, top = -(g.OffsetY - pad) * unit;
+            float right = left + (rec.Width + 2 * pad) * unit, bottom = top - (rec.Height + 2 * pad) * unit;
+            float u0 = (rec.X - pad) / texW, u1 = (rec.X + rec.Width + pad) / texW;
+            float v0 = (rec.Y - pad) / texH, v1 = (rec.Y + rec.Height + pad) / texH;
+            UIVertex V(float vx, float vy, float u, float v) => new() { position = new Vector3(vx, vy, 0), color = col, uv0 = new Vector4(u, v, 0, 0) };
+            var tl = V(left, top, u0, v0); var tr = V(right, top, u1, v0);
+            var br = V(right, bottom, u1, v1); var bl = V(left, bottom, u0, v1);
+            into.Add(tl); into.Add(tr); into.Add(br); into.Add(br); into.Add(bl); into.Add(tl);
         }
-        if (missing) FiveMerge.Engine.Fonts.Require(text);
+        if (walk.Missing) FiveMerge.Engine.Fonts.Require(text);
     }
 
     // pixels per local unit; y flips because the run's pixel space points down
@@ -541,19 +534,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     // glyph by glyph, so combining marks (zero advance, Thai vowels and tones) sit on the letter before them
     void DrawRun(Font font, Dictionary<int, int>? index, string text, Vector2 origin, float px, RColor col)
     {
-        float scale = px / font.BaseSize;
-        float x = 0;
-        bool missing = false;
-        for (int i = 0; i < text.Length; i++)
-        {
-            int cp = char.IsHighSurrogate(text[i]) && i + 1 < text.Length ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
-            int gi;
-            if (index != null) { if (!index.TryGetValue(cp, out gi)) { missing = true; gi = Raylib.GetGlyphIndex(font, cp); } }
-            else gi = Raylib.GetGlyphIndex(font, cp);
-            if (cp != ' ' && cp != '\t') Raylib.DrawTextCodepoint(font, cp, origin + new Vector2(x, 0), px, col);
-            x += Advance(font, gi) * scale;
-        }
-        if (missing) FiveMerge.Engine.Fonts.Require(text);
+        var walk = new GlyphWalk(font, index, text, px / font.BaseSize);
+        while (walk.Next())
+            if (!walk.Blank) Raylib.DrawTextCodepoint(font, walk.Codepoint, origin + new Vector2(walk.X, 0), px, col);
+        if (walk.Missing) FiveMerge.Engine.Fonts.Require(text);
     }
 
     static float Advance(Font font, int gi)
@@ -601,15 +585,52 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Advance of a run in one font, in design units at that (size-corrected) size.</summary>
     static float Measure(Font font, Dictionary<int, int>? index, string text, float size)
     {
-        float scale = size / font.BaseSize;
-        float x = 0;
-        for (int i = 0; i < text.Length; i++)
+        var walk = new GlyphWalk(font, index, text, size / font.BaseSize);
+        while (walk.Next()) { }
+        return walk.End;
+    }
+
+    /// <summary>
+    /// One pass over a run's codepoints (a surrogate pair as one) with each glyph's index and pen position; the
+    /// pen moves by the glyph's advance, so combining marks (zero advance) stay on the letter before them.
+    /// </summary>
+    ref struct GlyphWalk
+    {
+        readonly Font font;
+        readonly Dictionary<int, int>? index;
+        readonly string text;
+        readonly float scale;
+        int i;
+        float pen;
+
+        public GlyphWalk(Font font, Dictionary<int, int>? index, string text, float scale)
         {
-            int cp = char.IsHighSurrogate(text[i]) && i + 1 < text.Length ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
-            int gi = index != null && index.TryGetValue(cp, out var k) ? k : Raylib.GetGlyphIndex(font, cp);
-            x += Advance(font, gi) * scale;
+            this.font = font; this.index = index; this.text = text; this.scale = scale;
         }
-        return x;
+
+        public int Codepoint { get; private set; }
+        public int Glyph { get; private set; }
+        /// <summary>Pen position of the current glyph, in the run's units.</summary>
+        public float X { get; private set; }
+        /// <summary>Where the pen stands after the last glyph so far: the run's advance once the walk ends.</summary>
+        public readonly float End => pen;
+        /// <summary>A space or tab: it advances the pen and draws nothing.</summary>
+        public readonly bool Blank => Codepoint is ' ' or '\t';
+        /// <summary>A codepoint the font's index lacked: the font must be rebuilt with it.</summary>
+        public bool Missing { get; private set; }
+
+        public bool Next()
+        {
+            if (i >= text.Length) return false;
+            int cp = char.IsHighSurrogate(text[i]) && i + 1 < text.Length ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
+            i++;
+            int gi;
+            if (index == null) gi = Raylib.GetGlyphIndex(font, cp);
+            else if (!index.TryGetValue(cp, out gi)) { Missing = true; gi = Raylib.GetGlyphIndex(font, cp); }
+            Codepoint = cp; Glyph = gi; X = pen;
+            pen += Advance(font, gi) * scale;
+            return true;
+        }
     }
 
     public void DrawPolygon(in Matrix3x2 world, ReadOnlySpan<Vector2> pts, ReadOnlySpan<Vector2> uvs, Sprite? sprite, Color tint, bool gray = false)
