@@ -127,12 +127,22 @@ public sealed class PaymentProcessView : UIBase
     /// <summary>
     /// The top-up's own final screen: the phone credit it redeemed, with words of a top-up rather than of a cash-out.
     /// </summary>
-    public void SetTopUpCard(Sprite? credit)
+    public void SetTopUpCard(Sprite? credit) => SetOwnCard(credit, "pay_topup_title", "exch_done");
+
+    /// <summary>The sign-in prize's own final screen: the prize in the picture, with words of a prize.</summary>
+    public void SetPrizeCard(Sprite? prize) => SetOwnCard(prize, "pay_prize_title", "pay_prize_body");
+
+    void SetOwnCard(Sprite? picture, string titleKey, string bodyKey)
     {
-        if (credit != null && GetUIComponent<Image>("state3_cardImg") is { } img) img.sprite = credit;
+        if (picture != null && GetUIComponent<Image>("state3_cardImg") is { } img)
+        {
+            img.sprite = picture;
+            // a phone is not card-shaped: it keeps its own proportions
+            img.preserveAspect = true;
+        }
         var panel = Panel(3);
-        panel?.FindDeep("title")?.Get<Multilingual_Txt>()?.Set("pay_topup_title");
-        panel?.Find("body")?.Get<Multilingual_Txt>()?.Set("exch_done");
+        panel?.FindDeep("title")?.Get<Multilingual_Txt>()?.Set(titleKey);
+        panel?.Find("body")?.Get<Multilingual_Txt>()?.Set(bodyKey);
     }
 
     Node? Panel(int state) => state >= 0 && state < satePanels.Length ? satePanels[state] : null;

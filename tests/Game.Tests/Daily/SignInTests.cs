@@ -122,6 +122,7 @@ public class SignInTests
         v.UpdateDrawDay();
         Assert.Equal("btn_yellow", v.GetUIComponent<Image>("state2_getBtn1")!.sprite!.Name);
         s.Press(v, "state2_getBtn1");
+        var claimed = v.tuSprs[v.selectedIndex];
         Assert.True(s.Common.signInClaimed);
         s.Stage.Run(0.6f);
         var wait = s.Popup<WaitSubmittingView>(WaitSubmittingView.ViewName)!;
@@ -129,6 +130,9 @@ public class SignInTests
         s.Stage.Run(3.5f);
         var pay = s.Popup<PaymentProcessView>("PaymentProcessView")!;
         Assert.NotNull(pay);
+        // the prize's own card: the picture shown when claiming (the carousel ran on since), in a prize's words
+        Assert.Same(claimed, pay.GetUIComponent<Image>("state3_cardImg")!.sprite);
+        Assert.Equal("pay_prize_title", pay.satePanels[3]!.FindDeep("title")!.Get<Multilingual_Txt>()!.txtNamer);
         Assert.NotNull(s.Popup<Day3SignInView>(Day3SignInView.ViewName));
         s.Press(pay, "ok1Btn");
         s.Stage.Run(1f);

@@ -68,6 +68,8 @@ public class MoneyTextTests
     [InlineData("txt74", "txt49")]                     // a finished item, an item in processing
     [InlineData("pay_topup_title", "pay_card_title")]  // the top-up's end, a cash-out's end
     [InlineData("exch_done", "pay_card_body")]
+    [InlineData("pay_prize_title", "pay_card_title")]  // the sign-in prize's end
+    [InlineData("pay_prize_body", "pay_card_body")]
     public void Texts_that_tell_cases_apart_differ_in_every_column(string key, string other)
     {
         var a = Column(key);

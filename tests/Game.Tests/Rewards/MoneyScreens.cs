@@ -47,6 +47,18 @@ public sealed class MoneyScreens : IScreenEntries
             },
             Colours = [Cream, Green],
         };
+        // the Amazon line's speed-up: a gift card, not cash
+        yield return new ScreenEntry("PaymentProcessView.amazon")
+        {
+            View = PaymentProcessView.ViewName,
+            CashOn = true,
+            Open = s => s.Show<PaymentProcessView>(PaymentProcessView.ViewName, E_UI_Layer.Bottom, v =>
+            {
+                v.SetMulImg();
+                v.Init(0, LanguageManager.PriceText(Good(28)), Good(28).goodID ?? "", LanguageManager.GetText("txt52"), null);
+            }),
+            Colours = [Cream, Green],
+        };
         yield return new ScreenEntry("MobileExchangeView_1.paid.yen")
         {
             View = MobileExchangeView_1.ViewName,

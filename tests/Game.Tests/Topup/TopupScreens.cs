@@ -80,5 +80,17 @@ public sealed class TopupScreens : IScreenEntries
             }),
             Colours = [Color.FromHex("#FFF7E6")],
         };
+        // the sign-in prize's own final card
+        yield return new ScreenEntry(PaymentProcessView.ViewName + ".prize")
+        {
+            View = PaymentProcessView.ViewName,
+            CashOn = true,
+            Open = s => s.Show<PaymentProcessView>(PaymentProcessView.ViewName, E_UI_Layer.Bottom, v =>
+            {
+                v.SetPrizeCard(AtlasManager.GetInstance().Find("icon_phone"));
+                v.Init(3, null);
+            }),
+            Colours = [Color.FromHex("#FFF7E6")],
+        };
     }
 }

@@ -17,6 +17,8 @@ public sealed class Day3SignInView : UIBase
     const string Carousel = "RotationChartPhone";
 
     public Sprite?[] tuSprs = [];
+    // the picture on show when the prize was claimed; the carousel runs on under the wait dialog
+    int claimedPicture = -1;
     public Node?[] selectBtns = [];
     public Node? chooseImg;
     public Node? state1, state2;
@@ -139,6 +141,7 @@ public sealed class Day3SignInView : UIBase
                 }
                 c.signInClaimed = true;
                 Data.SaveData(Qen_Tag.COMMON_FILE);
+                claimedPicture = selectedIndex;
                 UIManager.GetInstance().ShowView<WaitSubmittingView>(WaitSubmittingView.ViewName, E_UI_Layer.Bottom, v => v.Init(2, WaitingCallback));
                 break;
             case "closeBtn":
@@ -173,12 +176,19 @@ public sealed class Day3SignInView : UIBase
 
     public void WaitingCallback()
     {
-        UIManager.GetInstance().ShowView<PaymentProcessView>("PaymentProcessView", E_UI_Layer.Bottom, v => v.Init(3, () =>
+        // the prize the player was looking at when claiming, not a cash-out card
+        int shown = claimedPicture >= 0 ? claimedPicture : selectedIndex;
+        var prize = shown >= 0 && shown < tuSprs.Length ? tuSprs[shown] : null;
+        UIManager.GetInstance().ShowView<PaymentProcessView>("PaymentProcessView", E_UI_Layer.Bottom, v =>
         {
-            if (IsDestroyed || node.IsDestroyed) return;
-            tx_ps?.Stop(clear: true);
-            HideView_Protect(true);
-        }));
+            v.SetPrizeCard(prize);
+            v.Init(3, () =>
+            {
+                if (IsDestroyed || node.IsDestroyed) return;
+                tx_ps?.Stop(clear: true);
+                HideView_Protect(true);
+            });
+        });
     }
 
     public void SelectBtn(int index)
