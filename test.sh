@@ -31,47 +31,57 @@ install_missing() {
 }
 install_missing
 
+# the test processes: one per project, and one more for a project's tests marked
+# [Trait("Runs", "InItsOwnProcess")], which then run beside the rest (a long window test need not wait for the
+# others of its collection)
+runs=()   # name|project|filter
+for proj in tests/*/*.csproj; do
+  name=$(basename "$proj" .csproj)
+  if grep -rqs --include=*.cs 'Trait("Runs", "InItsOwnProcess")' "$(dirname "$proj")"; then
+    runs+=("$name|$proj|Runs!=InItsOwnProcess" "$name.own|$proj|Runs=InItsOwnProcess")
+  else
+    runs+=("$name|$proj|")
+  fi
+done
+
+logs=$(mktemp -d)
+xvfb_pids=(); pids=()
+trap 'kill "${pids[@]}" "${xvfb_pids[@]}" 2>/dev/null; rm -rf "$logs"' EXIT
+
+# Without a display each test process gets a private Xvfb of its own, so no window of one process covers,
+# focuses or takes the pointer from another's. -noreset: the server must not reset when its last client leaves,
+# between one window test and the next; -displayfd: the server picks a free display and writes its number once
+# it accepts clients
+displays=()
 if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
-  # -noreset: the server must not reset when its last client leaves, between one window test and the next;
-  # -displayfd: the server picks a free display and writes its number once it accepts clients
-  ready=$(mktemp)
-  Xvfb -displayfd 3 -screen 0 1280x1024x24 -noreset -nolisten tcp 3>"$ready" >/dev/null 2>&1 &
-  xvfb_pid=$!
-  trap 'kill $xvfb_pid 2>/dev/null; rm -f "$ready"' EXIT
-  for _ in $(seq 1 200); do
-    [ -s "$ready" ] && break
-    kill -0 $xvfb_pid 2>/dev/null || break
-    sleep 0.05
+  for i in "${!runs[@]}"; do
+    Xvfb -displayfd 3 -screen 0 1280x1024x24 -noreset -nolisten tcp 3>"$logs/display.$i" >/dev/null 2>&1 &
+    xvfb_pids+=($!)
   done
-  if [ -s "$ready" ]; then export DISPLAY=":$(tr -d '[:space:]' <"$ready")"
-  else echo "test.sh: Xvfb did not start; window tests are skipped"; fi
+  for i in "${!runs[@]}"; do
+    # a start-up guard only: a loaded machine may take seconds
+    deadline=$((SECONDS + 60))
+    until [ -s "$logs/display.$i" ] || ! kill -0 "${xvfb_pids[$i]}" 2>/dev/null || [ $SECONDS -ge $deadline ]; do sleep 0.05; done
+    if [ -s "$logs/display.$i" ]; then displays[$i]=":$(tr -d '[:space:]' <"$logs/display.$i")"
+    else displays[$i]=""; echo "test.sh: Xvfb did not start; window tests are skipped"; fi
+  done
 fi
 
 began=$SECONDS
 dotnet build FiveMerge.slnx -c Release -nologo -v q || { echo "0 passed, 1 failed"; exit 1; }
 echo "test.sh: built in $((SECONDS - began)) s; running the test projects side by side"
 
-# every project at once, each into its own log (one line per test); a line of progress every few seconds. Tests
-# marked [Trait("Runs", "InItsOwnProcess")] run in a second process of their project, beside the rest: a window
-# test that takes long need not wait for the others of its collection
-logs=$(mktemp -d)
-trap 'kill $(jobs -p) ${xvfb_pid:-} 2>/dev/null; rm -rf "$logs" "${ready:-}"' EXIT
-names=(); pids=()
-start_run() {   # name project [filter]
-  local filter=()
-  [ -n "${3:-}" ] && filter=(--filter "$3")
-  ( dotnet test "$2" -c Release --no-build -nologo "${filter[@]}" --logger "console;verbosity=normal" >"$logs/$1.log" 2>&1
-    echo $? >"$logs/$1.rc" ) &
-  names+=("$1"); pids+=($!)
-}
-for proj in tests/*/*.csproj; do
-  name=$(basename "$proj" .csproj)
-  if grep -rqs --include=*.cs 'Trait("Runs", "InItsOwnProcess")' "$(dirname "$proj")"; then
-    start_run "$name" "$proj" "Runs!=InItsOwnProcess"
-    start_run "$name.own" "$proj" "Runs=InItsOwnProcess"
-  else
-    start_run "$name" "$proj"
-  fi
+# every process at once, each into its own log (one line per test); a line of progress every few seconds
+names=()
+for i in "${!runs[@]}"; do
+  IFS='|' read -r name proj filter <<<"${runs[$i]}"
+  args=(); [ -n "$filter" ] && args=(--filter "$filter")
+  (
+    [ -n "${displays[$i]+set}" ] && export DISPLAY="${displays[$i]}"
+    dotnet test "$proj" -c Release --no-build -nologo "${args[@]}" --logger "console;verbosity=normal" >"$logs/$name.log" 2>&1
+    echo $? >"$logs/$name.rc"
+  ) &
+  names+=("$name"); pids+=($!)
 done
 
 count() { grep -cE "^  $1 " "$2" 2>/dev/null || true; }
