@@ -244,8 +244,13 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>Tests pick the temporaries' numbers here, to plant something at the name a write will use.</summary>
+    internal static Func<long>? SerialSource { get => serialSource.Value; set => serialSource.Value = value; }
+    static readonly PerWorld<Func<long>?> serialSource = new(() => null);
+
     static long NextSerial()
     {
+        if (SerialSource is { } chosen) return chosen();
         Span<byte> b = stackalloc byte[8];
         RandomNumberGenerator.Fill(b);
         return (long)(BitConverter.ToUInt64(b) >> 2) + 1;

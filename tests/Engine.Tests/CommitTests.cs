@@ -8,6 +8,7 @@ public sealed class CommitTests : IDisposable
     readonly TempDir _dir = new();
     public void Dispose()
     {
+        AtomicFile.SerialSource = null;
         AtomicFile.AfterStep = null;
         AtomicFile.BeforeRename = null;
         _dir.Dispose();
@@ -89,6 +90,25 @@ public sealed class CommitTests : IDisposable
         AtomicFile.Commit(_dir.Path, new[] { ("a.json", Encoding.UTF8.GetBytes("newer a.json")) });
         Assert.Equal(new[] { "newer a.json", "new b.json", "new c.json" }, Contents());
         Assert.False(File.Exists(_dir.File(AtomicFile.JournalName)));
+    }
+
+    [Fact]
+    public void A_link_planted_at_the_next_temporary_name_is_removed_and_never_written_through()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var outside = _dir.File("outside.txt");
+        File.WriteAllText(outside, "theirs");
+        var planted = _dir.File($".a.json.{Environment.ProcessId}.7.tmp");
+        File.CreateSymbolicLink(planted, outside);
+        long next = 7;
+        AtomicFile.SerialSource = () => next++;
+
+        AtomicFile.WriteAllBytes(_dir.File("a.json"), "mine"u8);
+
+        Assert.Equal("theirs", File.ReadAllText(outside));
+        Assert.Equal("mine", File.ReadAllText(_dir.File("a.json")));
+        Assert.False(File.Exists(planted) || new FileInfo(planted).LinkTarget != null);
+        Assert.Equal(new[] { "a.json", "outside.txt" }, Directory.GetFiles(_dir.Path).Select(Path.GetFileName).Order());
     }
 
     [Theory]

@@ -85,7 +85,8 @@ public class SaveGuardTests
         if (OperatingSystem.IsWindows()) return;
         using var box = new SaveSandbox(errorsExpected: true);
         using var outside = new Outside();
-        // at the names a build with counted temporaries would have used next, and at a leftover's name
+        // at the names a build with counted temporaries would have used next, and at a dead writer's name: the
+        // start removes them as the links they are (a name a write picks itself is covered by the engine's tests)
         int me = Environment.ProcessId;
         var planted = Enumerable.Range(1, 40).Select(i => $".{Qen_Tag.PLAYER_FILE}.{me}.{i}.tmp")
             .Append($".{Qen_Tag.COMMON_FILE}.99999999.3.tmp").ToList();
