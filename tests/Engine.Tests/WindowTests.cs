@@ -100,6 +100,25 @@ public class WindowTests
         finally { Raylib.UnloadImage(img); }
     }
 
+    /// <summary>
+    /// Runs the window until its own first events (mapping, focus, the pointer coming in) are past. They come when
+    /// the X server sends them, not after a number of frames, and each one draws a frame: a test that counts drawn
+    /// frames starts after a quiet spell of frames and of time.
+    /// </summary>
+    static void SettleWindow(WindowHost host)
+    {
+        var sinceLast = System.Diagnostics.Stopwatch.StartNew();
+        int drawn = host.Redraw.FramesDrawn, quietFrames = 0;
+        host.Run(maxFrames: int.MaxValue, until: () =>
+        {
+            bool woken = host.Redraw.FramesDrawn != drawn && !host.Redraw.Resting;
+            drawn = host.Redraw.FramesDrawn;
+            if (woken) { sinceLast.Restart(); quietFrames = 0; }
+            else quietFrames++;
+            return quietFrames >= 60 && sinceLast.ElapsedMilliseconds >= 500;
+        });
+    }
+
     [WindowFact]
     public void A_resting_window_draws_at_the_heartbeat_a_change_at_once_and_a_screenshot_is_of_this_frame()
     {
@@ -109,11 +128,12 @@ public class WindowTests
         {
             if (!host.Open()) { _out.WriteLine("no window could be made on this display: skipped"); return; }
             new Node("card").Add<TestCard>();
+            SettleWindow(host);
             var patch = new Node("patch") { SizeDelta = new Vector2(100, 100), AnchoredPosition = new Vector2(-300, -800) };
             var image = patch.Add<Image>();
             image.color = Color.White;
             var drawn = new List<int>();
-            int seen = 0;
+            int seen = 0, skippedBefore = host.Redraw.FramesSkipped;
             host.Run(maxFrames: 61, afterFrame: f =>
             {
                 if (host.Redraw.FramesDrawn != seen) { seen = host.Redraw.FramesDrawn; drawn.Add(f); }
@@ -125,7 +145,8 @@ public class WindowTests
             Assert.Equal(2, later.Count);
             Assert.InRange(later[0], 31, 33);
             Assert.Equal(41, later[1]);
-            Assert.True(host.Redraw.FramesSkipped >= 55, $"skipped {host.Redraw.FramesSkipped} of 61");
+            int skipped = host.Redraw.FramesSkipped - skippedBefore;
+            Assert.True(skipped >= 55, $"skipped {skipped} of 61");
         }
         var img = Raylib.LoadImage(path);
         try { AssertPixel(img, 120, 880, 0, 255, 255, "the changed patch"); }
