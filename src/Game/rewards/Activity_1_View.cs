@@ -121,6 +121,9 @@ public sealed class Activity_1_View : UIBase
             obj2?.SetActive(!task.videoWindow);
             obj3?.SetActive(task.videoWindow);
             Grey(task.videoWindow);
+            // the cash-out looks ready only once the balance has reached the target
+            if (node.FindDeep("btn2")?.Get<Image>() is { } cashOut)
+                cashOut.sprite = AtlasManager.GetInstance().Find(Balance >= task.target ? "btn_yellow" : "btn_grey");
         }
         else if (task.state == 0)
         {

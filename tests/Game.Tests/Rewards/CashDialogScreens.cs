@@ -118,8 +118,8 @@ public sealed class CashDialogScreens : IScreenEntries
                 task.endTime = DataClock.NetworkNow() - 10;
                 s.Show<Activity_1_View>(Activity_1_View.ViewName, E_UI_Layer.Middle);
             },
-            // the account's change button and the cash-out button
-            Colours = [Cream, Color.FromHex("#2486F0"), Color.FromHex("#FFB400")],
+            // the account's change button and the progress bar (the cash-out is grey: the balance is short)
+            Colours = [Cream, Color.FromHex("#2486F0"), Color.FromHex("#7BE03A")],
         };
         yield return new ScreenEntry("WinnerGallery")
         {

@@ -102,7 +102,8 @@ public class FirstTaskTests
         Assert.Equal(1, Task.state);
         Assert.Equal("second@pay.com", Txt(v, "txt3"));
 
-        // short of the target by a cent: a toast, nothing written
+        // short of the target by a cent: the cash-out is grey, a press gives a toast and writes nothing
+        Assert.Equal("btn_grey", v.node.FindDeep("btn2")!.Get<Image>()!.sprite!.Name);
         var written = s.Stage.Save.Written.Count;
         s.Click(v, "btn2");
         Assert.Equal([LanguageManager.GetText("no_money")], s.Toasts());
@@ -110,6 +111,8 @@ public class FirstTaskTests
         Assert.Equal(1, Task.state);
 
         Data.playerData.paypalCash = 1000f;
+        v.DrawState();
+        Assert.Equal("btn_yellow", v.node.FindDeep("btn2")!.Get<Image>()!.sprite!.Name);
         s.Click(v, "btn2");
         v.HandOver(); // a second tap while the screen closes
         var item = Data.activity2Data.items[0];
