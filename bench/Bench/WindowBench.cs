@@ -249,6 +249,7 @@ public static class WindowBench
         if (configuration.GetAwaiter().GetResult() is { Count: > 0 } broken) { Console.Error.WriteLine(ExcelManager.ProblemLine(broken)); return 1; }
         if (GameBoot.ApplyOptions(new LaunchOptions { DataDir = data }) is { } problem) { Console.Error.WriteLine(problem); return 1; }
         WriteChainBoard(data);
+        GameDataManager.WriteInBackground = true;
         GameBoot.KeepInstallCodeAhead(host);
         GameBoot.StartWindowed(host);
         var meter = new Meter(rest);
