@@ -614,8 +614,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         public float X { get; private set; }
         /// <summary>Where the pen stands after the last glyph so far: the run's advance once the walk ends.</summary>
         public readonly float End => pen;
-        /// <summary>A space or tab: it advances the pen and draws nothing.</summary>
-        public readonly bool Blank => Codepoint is ' ' or '\t';
+        /// <summary>
+        /// A space or tab, or a letter the font has not loaded yet (left blank until the font reloads with it,
+        /// never drawn as "?"): it advances the pen and draws nothing.
+        /// </summary>
+        public readonly bool Blank => Codepoint is ' ' or '\t' || absent;
+        bool absent;
         /// <summary>A codepoint the font's index lacked: the font must be rebuilt with it.</summary>
         public bool Missing { get; private set; }
 
@@ -625,8 +629,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             int cp = char.IsHighSurrogate(text[i]) && i + 1 < text.Length ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
             i++;
             int gi;
+            absent = false;
             if (index == null) gi = Raylib.GetGlyphIndex(font, cp);
-            else if (!index.TryGetValue(cp, out gi)) { Missing = true; gi = Raylib.GetGlyphIndex(font, cp); }
+            else if (!index.TryGetValue(cp, out gi)) { Missing = absent = true; gi = Raylib.GetGlyphIndex(font, cp); }
             Codepoint = cp; Glyph = gi; X = pen;
             pen += Advance(font, gi) * scale;
             return true;

@@ -121,4 +121,37 @@ public class WindowTests
         }
         finally { World.Current = prev; }
     }
+
+    [WindowFact]
+    public void A_field_draws_typed_letters_of_any_script_with_a_font_that_holds_them()
+    {
+        if (RaylibFonts.FindFontFile(Script.Thai, out _) == null || RaylibFonts.FindFontFile(Script.Japanese, out _) == null) return;
+        var prev = World.Current;
+        using var host = new WindowHost("FiveMerge field test", 540, 960);
+        try
+        {
+            Assert.True(host.Open(), "window did not open");
+            // typed, not from any text table: nothing asked the fonts for these letters before they were drawn
+            const string typed = "Somchai สมชาย 山田 김민수";
+            var field = global::FiveMerge.Engine.UI.InputField("field", "hint", 48).At(0, 0).Size(1000, 110).Build().Get<InputField>()!;
+            field.text = typed;
+            host.Run(maxFrames: 6);
+
+            var fonts = host.Renderer!.Fonts;
+            var runs = new List<RaylibFonts.Run>();
+            Assert.True(fonts.Split(typed, runs));
+            Assert.Contains(runs, r => r.Script == Script.Thai);
+            foreach (var run in runs)
+            {
+                fonts.Of(run.Script, out var glyphs, out _);
+                Assert.NotNull(glyphs);
+                foreach (var ch in typed.Substring(run.Start, run.Length).Where(c => c != ' '))
+                {
+                    Assert.True(glyphs!.ContainsKey(ch), $"the {run.Script} font did not load {ch}");
+                    Assert.True(fonts.Covers(run.Script, ch), $"the {run.Script} font has no glyph for {ch}");
+                }
+            }
+        }
+        finally { World.Current = prev; }
+    }
 }
