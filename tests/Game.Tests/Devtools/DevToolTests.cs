@@ -4,11 +4,16 @@ using Xunit;
 
 namespace FiveMerge.Game.Tests.Devtools;
 
-public class KeyScriptTests
+public class KeyScriptTests : IDisposable
 {
-    static (HeadlessHost host, NewBehaviourScript script, List<string> lines) Script(long now = 1_800_000_000)
+    // the test's game: its helpers build on its host
+    readonly FreshGame game = new();
+
+    public void Dispose() => game.Dispose();
+
+    (HeadlessHost host, NewBehaviourScript script, List<string> lines) Script(long now = 1_800_000_000)
     {
-        var host = new HeadlessHost();
+        var host = game.Host;
         DataClock.NetworkNow = () => now;
         var lines = new List<string>();
         Log.Enabled = true;
@@ -62,8 +67,13 @@ public class KeyScriptTests
     }
 }
 
-public class SdkDemoTests
+public class SdkDemoTests : IDisposable
 {
+    // the test's game: its helpers build on its host
+    readonly FreshGame game = new();
+
+    public void Dispose() => game.Dispose();
+
     sealed class FailingIcons : IOfferWallPlugin
     {
         public int inits, loads;
@@ -81,9 +91,9 @@ public class SdkDemoTests
         public void Touch() { OnInitFailed?.Invoke(""); OnIconLoadSuccess?.Invoke(""); OnIconClick?.Invoke(""); }
     }
 
-    static (HeadlessHost host, SDKDemoUI demo) Demo(IOfferWallPlugin? plugin = null)
+    (HeadlessHost host, SDKDemoUI demo) Demo(IOfferWallPlugin? plugin = null)
     {
-        var host = new HeadlessHost();
+        var host = game.Host;
         if (plugin != null) SDKDemoUI.Plugin = plugin;
         var demo = SdkDemoBoot.Start(host.World);
         host.Step();

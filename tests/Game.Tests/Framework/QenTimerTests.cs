@@ -104,7 +104,9 @@ public class QenTimerTests
     [Fact]
     public void App_pause_and_resume_continue_only_a_timer_the_pause_stopped()
     {
-        var host = new HeadlessHost { FrameTime = 0.1f, DrawFrames = false };
+        using var game = new FreshGame(frameTime: 0.1f);
+        var host = game.Host;
+        host.DrawFrames = false;
         var running = Qen_Timer.CreateTimer("running");
         running.StartTimer(5f, destroyOnEnd: false);
         var userPaused = Qen_Timer.CreateTimer("paused");

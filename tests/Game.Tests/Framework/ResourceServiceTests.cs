@@ -23,7 +23,9 @@ public class ResourceServiceTests
     [Fact]
     public void Template_loads_give_fresh_copies_assets_themselves_and_a_missing_path_a_warning()
     {
-        var host = new HeadlessHost { DrawFrames = false };
+        using var game = new FreshGame();
+        var host = game.Host;
+        host.DrawFrames = false;
         Resources.RegisterTemplate("Test/ResCopy", () => UI.Node("copy").With<Marker>().Create());
         var atlas = new object();
         Resources.RegisterAsset("Test/ResAsset", () => atlas);
@@ -60,7 +62,9 @@ public class ResourceServiceTests
     [Fact]
     public void Async_scene_load_reports_progress_until_the_scene_stands_then_calls_back_once()
     {
-        var host = new HeadlessHost { DrawFrames = false };
+        using var game = new FreshGame();
+        var host = game.Host;
+        host.DrawFrames = false;
         var log = new List<string>();
         host.World.RegisterScene("Main", () => { log.Add("built"); new Node("Board"); });
         var keeper = new Node("survivor");
@@ -85,7 +89,9 @@ public class ResourceServiceTests
     [Fact]
     public void A_returned_copy_comes_back_active_and_clearing_destroys_the_idle_ones()
     {
-        var host = new HeadlessHost { DrawFrames = false };
+        using var game = new FreshGame();
+        var host = game.Host;
+        host.DrawFrames = false;
         var pool = new Node("pool").Add<ObjectsPool>();
         Assert.Null(pool.GetInstance());
         pool._prefab = () => new Node("fx");

@@ -4,11 +4,16 @@ using Xunit;
 
 namespace FiveMerge.Game.Tests.Framework;
 
-public class SmallComponentTests
+public class SmallComponentTests : IDisposable
 {
-    static (HeadlessHost host, Qen_Btn btn, List<string> events) MakeButton()
+    // the test's game: its helpers build on its host
+    readonly FreshGame game = new();
+
+    public void Dispose() => game.Dispose();
+
+    (HeadlessHost host, Qen_Btn btn, List<string> events) MakeButton()
     {
-        var host = new HeadlessHost();
+        var host = game.Host;
         EventSystem.For(host.World);
         var n = UI.Node("qbtn").Size(300, 120).With<Image>().With<Qen_Btn>().Build();
         var btn = n.Get<Qen_Btn>()!;
@@ -62,7 +67,9 @@ public class SmallComponentTests
     [Fact]
     public void A_pooled_effect_is_taken_back_after_its_latest_spawn()
     {
-        var host = new HeadlessHost { FrameTime = 0.1f, DrawFrames = false };
+        var host = game.Host;
+        host.FrameTime = 0.1f;
+        host.DrawFrames = false;
         var pool = Pools.Get(Fx_Destory.PoolName);
         pool.AddPrefab("fx", () => UI.Node("fx").With<Fx_Destory>().Create(), 1);
         var fx = pool.Spawn("fx", null)!;
@@ -79,7 +86,7 @@ public class SmallComponentTests
     [Fact]
     public void The_settings_button_opens_the_settings_view_on_the_bottom_layer()
     {
-        var host = new HeadlessHost();
+        var host = game.Host;
         // the game's own settings template (a stand-in registered here would replace it for later tests)
         var ui = UIManager.GetInstance();
         var n = UI.Button("setBtn", Color.White).With<BtnClickEvent>().Build(ui.CanvasRect.Find("TOP"));
@@ -95,7 +102,7 @@ public class SmallComponentTests
     [Fact]
     public void Component_singletons_are_made_again_after_their_object_is_destroyed()
     {
-        var host = new HeadlessHost();
+        var host = game.Host;
         var a = Solo.GetInstance();
         Assert.Same(a, Solo.GetInstance());
         Assert.Equal("Solo", a.node.name);
@@ -109,7 +116,8 @@ public class SmallComponentTests
     [Fact]
     public void Update_listeners_run_each_frame_and_changes_inside_a_frame_wait_for_the_next()
     {
-        var host = new HeadlessHost { DrawFrames = false };
+        var host = game.Host;
+        host.DrawFrames = false;
         var mono = MonoManager.GetInstance();
         int a = 0, b = 0;
         void B() => b++;
@@ -130,7 +138,8 @@ public class SmallComponentTests
     [Fact]
     public void Look_at_faces_the_fixed_point_without_a_target_then_the_tagged_object_and_away()
     {
-        var host = new HeadlessHost { DrawFrames = false };
+        var host = game.Host;
+        host.DrawFrames = false;
         var parent = new Node("turned");
         parent.Rotation = 30f;
         var n = new Node("eye", parent);

@@ -39,7 +39,8 @@ public class ScannedView : UIBase
 
 public sealed class UIHarness : IDisposable
 {
-    public readonly HeadlessHost Host = new();
+    readonly FreshGame game = new();
+    public HeadlessHost Host => game.Host;
     public UIManager Ui => UIManager.GetInstance();
 
     public UIHarness()
@@ -67,7 +68,7 @@ public sealed class UIHarness : IDisposable
     }
 
     // the game is over: nothing this test does next sees its views
-    public void Dispose() { if (World.Current == Host.World) World.Current = null; }
+    public void Dispose() => game.Dispose();
 }
 
 public class UIManagerTests

@@ -183,7 +183,7 @@ public class UtilTests
     [Fact]
     public void Scene_lookup_takes_the_first_active_match_in_hierarchy_order()
     {
-        _ = new FiveMerge.Engine.HeadlessHost();
+        using var game = new FreshGame();
         var root = new FiveMerge.Engine.Node("root");
         var hidden = new FiveMerge.Engine.Node("box", root);
         hidden.SetActive(false);

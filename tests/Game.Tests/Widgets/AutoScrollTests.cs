@@ -4,12 +4,17 @@ using Xunit;
 
 namespace FiveMerge.Game.Tests.Widgets;
 
-public class AutoScrollTests
+public class AutoScrollTests : IDisposable
 {
+    // the test's game: its helpers build on its host
+    readonly FreshGame game = new();
+
+    public void Dispose() => game.Dispose();
+
     // a window of 300 over five rows of 100 with gaps of 10 (content 540), as the list is laid out in its view
-    static (HeadlessHost host, AutoScroll scroll, Node content) List(ScrollDir dir, float contentLength = 540, bool grid = false)
+    (HeadlessHost host, AutoScroll scroll, Node content) List(ScrollDir dir, float contentLength = 540, bool grid = false)
     {
-        var host = new HeadlessHost();
+        var host = game.Host;
         EventSystem.For(host.World);
         bool vertical = dir is ScrollDir.Up or ScrollDir.Down;
         var list = new Node("list") { SizeDelta = new Vector2(300, 300) };

@@ -4,8 +4,13 @@ using Xunit;
 
 namespace FiveMerge.Game.Tests.Widgets;
 
-public class CurrencyCollectTests
+public class CurrencyCollectTests : IDisposable
 {
+    // the test's game: its helpers build on its host
+    readonly FreshGame game = new();
+
+    public void Dispose() => game.Dispose();
+
     [Theory]
     [InlineData(99, 100, 3, 10, 3)]
     [InlineData(100, 100, 3, 10, 10)]
@@ -16,9 +21,9 @@ public class CurrencyCollectTests
     public void Icon_count_follows_whole_multiples_of_the_top_amount(int amount, int maxCurrency, int minIcon, int maxIcon, int expected) =>
         Assert.Equal(expected, UICurrencyCollect.IconCount(amount, maxCurrency, minIcon, maxIcon));
 
-    static (HeadlessHost host, UICurrencyCollect fx) Burst(float boom = 0.3f, float stop = 0.2f, float collect = 0.5f)
+    (HeadlessHost host, UICurrencyCollect fx) Burst(float boom = 0.3f, float stop = 0.2f, float collect = 0.5f)
     {
-        var host = new HeadlessHost();
+        var host = game.Host;
         var root = new Node("collect");
         root.Position = new Vector2(200, 300);
         var template = new Node("icon", root) { SizeDelta = new Vector2(60, 60) }.Add<Image>();

@@ -5,13 +5,16 @@ using Xunit;
 
 namespace FiveMerge.Game.Tests.Widgets;
 
-public class MultilingualTests
+public class MultilingualTests : IDisposable
 {
+    readonly FreshGame game = new();
     readonly HeadlessHost host;
+
+    public void Dispose() => game.Dispose();
 
     public MultilingualTests()
     {
-        host = new HeadlessHost();
+        host = game.Host;
         Localization_SO.ResetForTests(TextTableFixture.Money());
         LanguageManager.GetInstance().SetLanguage("US");
     }

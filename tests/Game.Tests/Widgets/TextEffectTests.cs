@@ -83,7 +83,7 @@ public class TextEffectTests
     [Fact]
     public void Outline_component_rewrites_the_stream_in_place_with_the_same_vertex_count()
     {
-        _ = new FiveMerge.Engine.HeadlessHost();
+        using var game = new FreshGame();
         var node = UI.Text("t", "x", 40).Build();
         var fx = node.Add<OutlineEx>();
         fx.OutlineWidth = 4;
@@ -160,7 +160,7 @@ public class TextEffectTests
     [Fact]
     public void An_inactive_gradient_leaves_the_stream_alone()
     {
-        _ = new FiveMerge.Engine.HeadlessHost();
+        using var game = new FreshGame();
         var node = UI.Text("t", "x", 40).Build();
         var g = node.Add<TextVerticalGradientThreeColor>();
         g.enabled = false;
