@@ -48,6 +48,8 @@ public static class WindowBench
         public double MotionFramesPerSecond { get; set; }
         // the bare program: the cash-mode list drawn every frame
         public double CashCpuPerFrameMs { get; set; }
+        public double CashCpuPerSecond { get; set; }
+        public double CashFramesPerSecond { get; set; }
     }
 
     public sealed record DrawItem(string Kind, float X, float Y, float W, float H, int TexW, int TexH, string? Text, byte R, byte G, byte B, byte A);
@@ -114,10 +116,10 @@ public static class WindowBench
         Console.WriteLine($"|---|---|---|---|---|");
         Console.WriteLine($"| CPU at rest at the main screen (cores) | {g.RestCpuPerSecond:0.000} | {b.RestCpuPerSecond:0.000} | {R(g.RestCpuPerSecond, b.RestCpuPerSecond)} | at most 0.05x |");
         Console.WriteLine($"| frames drawn per second at rest | {g.RestFramesDrawnPerSecond:0.0} | {b.RestFramesDrawnPerSecond:0.0} | | |");
-        Console.WriteLine($"| CPU in cash mode over the chest's whole cycle ({g.CashCycleSeconds:0} s, cores) | {g.CashCycleCpuPerSecond:0.000} | {b.CashCpuPerFrameMs * 60 / 1000:0.000} (60 fps) | {R(g.CashCycleCpuPerSecond, b.CashCpuPerFrameMs * 60 / 1000)} | at most 0.25x |");
-        Console.WriteLine($"| of which the chest in flight (cores) | {g.CashFlightCpuPerSecond:0.000} | | {R(g.CashFlightCpuPerSecond, b.CashCpuPerFrameMs * 60 / 1000)} | |");
-        Console.WriteLine($"| of which the chest waiting (cores) | {g.CashWaitCpuPerSecond:0.000} | | {R(g.CashWaitCpuPerSecond, b.CashCpuPerFrameMs * 60 / 1000)} | at most 0.05x |");
-        Console.WriteLine($"| frames drawn per second in cash mode; still pictures made | {g.CashFramesDrawnPerSecond:0.0}; {g.CashStillRebuilds} | | | |");
+        Console.WriteLine($"| CPU in cash mode over the chest's whole cycle ({g.CashCycleSeconds:0} s, cores) | {g.CashCycleCpuPerSecond:0.000} | {b.CashCpuPerSecond:0.000} | {R(g.CashCycleCpuPerSecond, b.CashCpuPerSecond)} | at most 0.25x |");
+        Console.WriteLine($"| of which the chest in flight (cores) | {g.CashFlightCpuPerSecond:0.000} | | {R(g.CashFlightCpuPerSecond, b.CashCpuPerSecond)} | |");
+        Console.WriteLine($"| of which the chest waiting (cores) | {g.CashWaitCpuPerSecond:0.000} | | {R(g.CashWaitCpuPerSecond, b.CashCpuPerSecond)} | at most 0.05x |");
+        Console.WriteLine($"| frames drawn per second in cash mode; still pictures made | {g.CashFramesDrawnPerSecond:0.0}; {g.CashStillRebuilds} | {b.CashFramesPerSecond:0.0} | | |");
         Console.WriteLine($"| CPU per frame, merge chain (ms, {g.ChainFrames} frames) | {g.ChainCpuPerFrameMs:0.00} | {b.MotionCpuPerFrameMs:0.00} | {R(g.ChainCpuPerFrameMs, b.MotionCpuPerFrameMs)} | report |");
         Console.WriteLine($"| CPU per frame, reward burst (ms, {g.BurstFrames} frames) | {g.BurstCpuPerFrameMs:0.00} | {b.CashCpuPerFrameMs:0.00} | {R(g.BurstCpuPerFrameMs, b.CashCpuPerFrameMs)} | report |");
         Console.WriteLine($"| CPU per frame, main screen drawn every frame (ms) | {g.MotionCpuPerFrameMs:0.00} | {b.MotionCpuPerFrameMs:0.00} | {R(g.MotionCpuPerFrameMs, b.MotionCpuPerFrameMs)} | report |");
@@ -480,6 +482,8 @@ public static class WindowBench
                     meter.Begin(frame); phase++; phaseAt = meter.Now; break;
                 case 3 when inPhase >= measure:
                     r.CashCpuPerFrameMs = meter.CpuPerFrameMs(frame);
+                    r.CashCpuPerSecond = meter.CpuPerSecond;
+                    r.CashFramesPerSecond = meter.FramesPerSecond(frame);
                     phase++; break;
             }
         }

@@ -22,7 +22,8 @@ public sealed unsafe class RaylibFonts : IDisposable
         public bool owned;
         public int version = -1;
         public readonly Dictionary<int, int> index = new();
-        public byte[]? data;
+        /// <summary>Whether the script has a usable font file (true until a search or a load says otherwise).</summary>
+        public bool hasFont = true;
         public bool searched;
         public string? file;
         public float fix = 1, digit;
@@ -180,18 +181,42 @@ public sealed unsafe class RaylibFonts : IDisposable
     {
         var e = _entries[(int)script];
         Search(e, script);
-        if (e.data == null) return null;
-        e.cover ??= FontCoverage.Of(e.data);
+        if (!e.hasFont) return null;
+        if (e.cover == null)
+        {
+            if (Data[(int)script].Get().data is not { } bytes) return null;
+            e.cover = FontCoverage.Of(bytes);
+        }
         return e.cover.Has(cp);
     }
 
     // finding a script's font runs fontconfig: started early on worker threads by Prefetch
     static readonly Lazy<(string? file, int face)>[] Found =
         Enumerable.Range(0, Langs.Length).Select(i => new Lazy<(string?, int)>(() => (FindFontFile((Script)i, out int face), face))).ToArray();
-    // each script's font file, read once; the Latin one is read ahead (every screen needs it), the others when a
-    // text needs them
-    static readonly Lazy<(byte[]? data, string? error)>[] Data =
-        Enumerable.Range(0, Langs.Length).Select(i => new Lazy<(byte[]?, string?)>(() => Read((Script)i))).ToArray();
+    // each script's font file; the Latin one is read ahead (every screen needs it), the others when a text needs them
+    static readonly FaceBytes[] Data = Enumerable.Range(0, Langs.Length).Select(i => new FaceBytes((Script)i)).ToArray();
+
+    /// <summary>
+    /// A script's font bytes, held only weakly once read: they are needed again only when the character set grows,
+    /// and the face of a large collection (the CJK one is about 16 MB) would otherwise stay in memory for good.
+    /// A load after they were collected reads the file again.
+    /// </summary>
+    sealed class FaceBytes(Script script)
+    {
+        readonly object _gate = new();
+        WeakReference<byte[]>? _bytes;
+
+        public (byte[]? data, string? error) Get()
+        {
+            lock (_gate)
+            {
+                if (_bytes != null && _bytes.TryGetTarget(out var held)) return (held, null);
+                var read = Read(script);
+                if (read.data != null) _bytes = new WeakReference<byte[]>(read.data);
+                return read;
+            }
+        }
+    }
 
     static (byte[]? data, string? error) Read(Script script)
     {
@@ -205,7 +230,7 @@ public sealed unsafe class RaylibFonts : IDisposable
     public static void Prefetch()
     {
         foreach (var f in Found) Task.Run(() => f.Value);
-        Task.Run(() => Data[(int)Script.Latin].Value);
+        Task.Run(() => Data[(int)Script.Latin].Get());
     }
 
     int _aheadVersion = -1;
@@ -224,14 +249,13 @@ public sealed unsafe class RaylibFonts : IDisposable
         {
             var e = _entries[i];
             var script = (Script)i;
-            if (e.version == version || e.searched && e.data == null) continue;
+            if (e.version == version || e.searched && !e.hasFont) continue;
             var cps = e.Codepoints(script);
             if (script != Script.Latin && !e.owned && !cps.Any(cp => Fonts.ScriptOf(cp) == script)) continue;
             e.ahead?.Drop();
-            var source = e.searched ? e.data : null;
             e.ahead = new Ahead(cps, Task.Run(() =>
             {
-                var bytes = source ?? Data[(int)script].Value.data;
+                var bytes = Data[(int)script].Get().data;
                 return bytes == null ? null : Raster.Draw(bytes, cps);
             }));
         }
@@ -241,17 +265,17 @@ public sealed unsafe class RaylibFonts : IDisposable
     {
         if (e.searched) return;
         e.searched = true;
-        var (data, error) = Data[(int)script].Value;
+        var (data, error) = Data[(int)script].Get();
         e.file = Found[(int)script].Value.file;
-        e.data = data;
+        e.hasFont = data != null;
         if (error != null) Log.Warning($"font {e.file}: {error}");
-        if (e.data == null) Log.Info($"no system font for {script}: using raylib's built-in font");
+        if (data == null) Log.Info($"no system font for {script}: using raylib's built-in font");
     }
 
     void Ensure(Entry e, Script script)
     {
         Search(e, script);
-        if (e.data == null || e.version == Fonts.Version && !e.extraGrew) return;
+        if (!e.hasFont || e.version == Fonts.Version && !e.extraGrew) return;
         e.version = Fonts.Version;
         e.extraGrew = false;
         var cps = e.Codepoints(script);
@@ -262,10 +286,10 @@ public sealed unsafe class RaylibFonts : IDisposable
             if (ahead.Codepoints.AsSpan().SequenceEqual(cps)) raster = ahead.Job.GetAwaiter().GetResult();
             else ahead.Drop();
         }
-        raster ??= Raster.Draw(e.data, cps);
-        if (raster == null) { Log.Warning($"font for {script} failed to load"); e.data = null; return; }
+        if (raster == null && Data[(int)script].Get().data is { } bytes) raster = Raster.Draw(bytes, cps);
+        if (raster == null) { Log.Warning($"font for {script} failed to load"); e.hasFont = false; return; }
         var f = raster.Upload();
-        if (!Raylib.IsFontValid(f) || f.GlyphCount == 0) { Log.Warning($"font for {script} failed to load"); Raylib.UnloadFont(f); e.data = null; return; }
+        if (!Raylib.IsFontValid(f) || f.GlyphCount == 0) { Log.Warning($"font for {script} failed to load"); Raylib.UnloadFont(f); e.hasFont = false; return; }
         if (e.owned) Raylib.UnloadFont(e.font);
         e.font = f; e.owned = true;
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);

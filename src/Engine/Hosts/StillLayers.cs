@@ -21,13 +21,14 @@ public readonly record struct StillPlan(StillMode Mode, int Split);
 /// picture plus the calls from K on gives the same pixels as drawing every call.
 /// K is where the frames start to differ: the first call that changed over the last two changes of the screen,
 /// so something that changes every other frame is not kept, and a one-off change low in the list (a counter
-/// ticking) lowers the split only until the screen has moved twice without it.
+/// ticking) lowers the split only until the screen has moved twice without it. A screen at rest is kept whole,
+/// so the heartbeat that keeps an exposed window fresh costs one copy.
 /// </summary>
 public sealed class StillLayers
 {
     /// <summary>Off: every frame is drawn in full.</summary>
     public bool Enabled = true;
-    /// <summary>Frames (drawn or not) with no moving frame made from the picture, before it is given back.</summary>
+    /// <summary>Frames (drawn or not) with no frame made from the picture, before it is given back.</summary>
     public int ReleaseAfterFrames = 120;
 
     ulong[] _now = new ulong[256], _before = new ulong[256], _kept = new ulong[256];
@@ -88,9 +89,21 @@ public sealed class StillLayers
             Rebuilds++;
             return new StillPlan(StillMode.Rebuild, still);
         }
+        // a frame that changed nothing (the heartbeat, input that moved nothing) is all still: kept whole, the
+        // next such frame is one copy
+        if (!_changed && !usable && _nowCount > 0 && _nowKey == _beforeKey)
+        {
+            if (_kept.Length < _nowCount) _kept = new ulong[Math.Max(_nowCount, _kept.Length * 2)];
+            _now.AsSpan(0, _nowCount).CopyTo(_kept);
+            _keptCount = _nowCount;
+            _keptKey = _nowKey;
+            _unused = 0;
+            Rebuilds++;
+            return new StillPlan(StillMode.Rebuild, _nowCount);
+        }
         if (usable)
         {
-            if (_changed) _unused = 0;
+            _unused = 0;
             CachedFrames++;
             return new StillPlan(StillMode.Cached, _keptCount);
         }

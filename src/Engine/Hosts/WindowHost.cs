@@ -148,7 +148,7 @@ public sealed class WindowHost : IDisposable
                 if (++_sinceIdleCheck >= FrameRate)
                 {
                     _sinceIdleCheck = 0;
-                    Renderer!.ReturnIdleTextures(TextureIdleSeconds * FrameRate);
+                    if (Renderer!.ReturnIdleTextures(TextureIdleSeconds * FrameRate) > 0) _nativeFreed = true;
                 }
                 frames++;
                 afterFrame?.Invoke(frames);
@@ -180,13 +180,36 @@ public sealed class WindowHost : IDisposable
     // Start-up and new screens leave large scratch arrays (pictures drawn, pixels handed to textures) that a
     // collection would only get to much later: while the screen rests, a grown heap is compacted and its memory
     // handed back, at a moment when a pause of a few milliseconds shows nowhere.
+    // The first rest after the start does both at once: the start's scratch is all garbage by then, and the
+    // native heap holds what the GL driver's shader compiler and the texture uploads freed. Textures given back
+    // free native memory that the C heap keeps unless it is trimmed.
     void ReturnMemory()
     {
         long heap = GC.GetTotalMemory(false);
-        if (heap - _heapAfterCompaction < 8 << 20) return;
-        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        _heapAfterCompaction = GC.GetTotalMemory(false);
+        bool first = !_restedOnce;
+        _restedOnce = true;
+        if (first || heap - _heapAfterCompaction >= 8 << 20)
+        {
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            _heapAfterCompaction = GC.GetTotalMemory(false);
+        }
+        if (first || _nativeFreed) TrimNativeHeap();
+        _nativeFreed = false;
+    }
+
+    bool _restedOnce, _nativeFreed;
+    static bool _noTrim;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
+    static extern int MallocTrim(nuint pad);
+
+    // glibc hands freed pages inside its heap back to the system only when asked; another C library may not have the call
+    static void TrimNativeHeap()
+    {
+        if (_noTrim || !OperatingSystem.IsLinux()) return;
+        try { MallocTrim(0); }
+        catch (Exception ex) when (ex is EntryPointNotFoundException or DllNotFoundException) { _noTrim = true; }
     }
 
     ulong Fingerprint()

@@ -151,6 +151,11 @@ public sealed class Text : Graphic
     static bool EndsPhrase(char ch) => "、。，．！？：；」』）】〕〉》…!?".IndexOf(ch) >= 0;
     static bool StartsLine(char ch) => "、。，．！？：；」』）】〕〉》ー・々ゝゞぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ!?.,:;)]".IndexOf(ch) < 0 && ch != BreakMark;
 
+    // a Thai leading vowel (เ แ โ ใ ไ) belongs to the consonant after it, and a following vowel (ะ า ำ ๅ) or the
+    // repetition mark to the one before it: no line ends or starts with one
+    static bool ThaiMayBreak(char before, char after) =>
+        !(before >= '\u0E40' && before <= '\u0E44') && after is not ('\u0E30' or '\u0E32' or '\u0E33' or '\u0E45' or '\u0E46');
+
     static bool BreaksAnywhere(char ch) => ch >= 0x0E00 && ch <= 0x0E7F || ch >= 0x2E80 && ch <= 0x9FFF || ch >= 0xAC00 && ch <= 0xD7AF || ch >= 0xF900 && ch <= 0xFAFF || ch >= 0xFF00 && ch <= 0xFFEF;
     static bool IsMark(char ch) => CharUnicodeInfo.GetUnicodeCategory(ch) is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark;
 
@@ -196,7 +201,7 @@ public sealed class Text : Graphic
                 if (ch == ' ') lastBreak = i;
                 else if (i + 1 >= s.Length) { }
                 else if (ch == BreakMark || phrases && EndsPhrase(ch)) { if (StartsLine(s[i + 1])) lastBreak = i + 1; }
-                else if (!phrases && BreaksAnywhere(ch) && !IsMark(s[i + 1]) && StartsLine(s[i + 1])) lastBreak = i + 1;
+                else if (!phrases && BreaksAnywhere(ch) && !IsMark(s[i + 1]) && StartsLine(s[i + 1]) && ThaiMayBreak(ch, s[i + 1])) lastBreak = i + 1;
                 // an overlong phrase ends at its first break
                 if (overflow && lastBreak != before)
                 {

@@ -326,6 +326,24 @@ public class TextTests
         Assert.All(host.Renderer.Commands.Where(c => c.Kind == "text"), c => Assert.True(c.WorldBounds.Z <= 170.01f));
     }
 
+    [Fact]
+    public void A_thai_line_never_ends_on_a_leading_vowel_or_starts_with_a_following_one()
+    {
+        // headless: a Thai letter is one size wide; every width from two letters on
+        const string text = "เงินเกมแลกไม้ทำนาขาวโต";
+        for (int width = 80; width <= 40 * 22; width += 40)
+        {
+            var (host, _) = Make(text, width, 2000);
+            var lines = DrawnLines(host);
+            Assert.Equal(text, string.Concat(lines));
+            foreach (var line in lines)
+            {
+                Assert.DoesNotMatch("[\u0E40-\u0E44]$", line);
+                Assert.DoesNotMatch("^[\u0E30\u0E32\u0E33\u0E45\u0E46]", line);
+            }
+        }
+    }
+
     /// <summary>The drawn lines, top first: the runs drawn on one height joined.</summary>
     static string[] DrawnLines(HeadlessHost host) => host.Renderer.Commands.Where(c => c.Kind == "text")
         .GroupBy(c => MathF.Round(c.WorldBounds.Y)).OrderByDescending(g => g.Key)

@@ -115,12 +115,17 @@ public class StillPictureTests
     }
 
     [Fact]
-    public void A_screen_at_rest_keeps_no_picture()
+    public void A_screen_at_rest_is_kept_whole_and_its_heartbeat_is_a_copy()
     {
         using var s = new ShellHarness();
-        s.Host.RunFor(5f);
-        Assert.Equal(-1, s.Host.Still.KeptCalls);
-        Assert.Empty(s.Host.StillPicture);
+        var h = s.Host;
+        h.RunFor(5f);
+        int drawn = h.Redraw.FramesDrawn, cached = h.Still.CachedFrames;
+        h.RunFor(2f);
+        Assert.Equal(4, h.Redraw.FramesDrawn - drawn); // the heartbeat alone
+        Assert.Equal(4, h.Still.CachedFrames - cached);
+        Assert.Equal(h.Renderer.Calls.Count, h.LastPlan.Split);
+        AssertShownWhole(h);
     }
 }
 

@@ -70,7 +70,7 @@ public class OneGamePerWorldTests
     [
         "FiveMerge.Engine.Posix._noStatx", "FiveMerge.Engine.CommitQueue.Queues", "FiveMerge.Engine.Easing.Default",
         "FiveMerge.Engine.WindowHost.Library", "FiveMerge.Engine.WindowHost._running", "FiveMerge.Engine.WindowHost.KeepWindowOpen",
-        "FiveMerge.Engine.WindowHost._nativeOpen", "FiveMerge.Engine.WindowHost._audioReady",
+        "FiveMerge.Engine.WindowHost._nativeOpen", "FiveMerge.Engine.WindowHost._audioReady", "FiveMerge.Engine.WindowHost._noTrim",
         "FiveMerge.Engine.Log.Echo", "FiveMerge.Engine.Log.NoticePrefix", "FiveMerge.Engine.PngWriter.table",
         "FiveMerge.Engine.Fonts.Version",
         "FiveMerge.BoardArt.backdrop", "FiveMerge.BoardArt.loadingBackdrop", "FiveMerge.AtlasManager.fallback",
