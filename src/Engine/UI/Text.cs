@@ -140,6 +140,7 @@ public sealed class Text : Graphic
     }
 
     float[] _lastWidths = Array.Empty<float>();
+    string? _requiredFor;
 
     /// <summary>Zero-width space: marks where a line may break (the text table marks Japanese phrases with it); never drawn.</summary>
     public const char BreakMark = '\u200B';
@@ -250,8 +251,15 @@ public sealed class Text : Graphic
         var size = node.Size;
         // new glyphs change widths: a layout made before the fonts grew is stale
         if (!_dirty && size == _laidSize && ReferenceEquals(m, _laidWith) && _laidFonts == Fonts.Version) return;
-        _dirty = false; _laidSize = size; _laidWith = m; _laidFonts = Fonts.Version;
         Parse();
+        // the fonts learn a new text's letters as it is laid out, before any frame draws it: a letter first
+        // met while drawing would show blank (or "?") in that frame
+        if (!ReferenceEquals(_requiredFor, _plain))
+        {
+            _requiredFor = _plain;
+            Fonts.Require(_plain);
+        }
+        _dirty = false; _laidSize = size; _laidWith = m; _laidFonts = Fonts.Version;
         int use = _fontSize;
         if (_bestFit)
         {

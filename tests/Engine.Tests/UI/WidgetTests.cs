@@ -389,6 +389,18 @@ public class TextTests
         Assert.Equal(expected.Split('|'), DrawnLines(host));
     }
 
+    [Fact]
+    public void A_text_asks_the_fonts_for_its_letters_when_it_is_laid_out_before_any_frame_draws_it()
+    {
+        // a letter no font holds yet (the set only grows, so one is looked for)
+        var held = Fonts.CodepointsFor(Script.Latin).ToHashSet();
+        char fresh = Enumerable.Range(0xAC00, 0x2BA4).Select(c => (char)c).First(c => !held.Contains(c));
+        var t = B.Text("t", "", 40).Size(400, 100).Build().Get<Text>()!;
+        t.text = "name " + fresh;
+        Assert.Equal(1, t.LineCount);
+        Assert.Contains(fresh, Fonts.CodepointsFor(Script.Latin));
+    }
+
     /// <summary>Measures like a font whose glyphs can change width (as when a font reloads with new characters).</summary>
     sealed class WideningMeasurer : IRenderer
     {
