@@ -30,6 +30,8 @@ public class ShellWindowTests
             Assert.True(host.Open(), "window did not open");
             GameBoot.Start(host.World);
             host.World.Time.timeScale = 8f;
+            // the start-up is stepped but not drawn; the tester's road is drawn frame by frame
+            host.Redraw.OnlyWhenAsked = true;
             var steps = new List<string>();
             int step = 0;
             float at = 0;
@@ -48,6 +50,7 @@ public class ShellWindowTests
                     case 0:
                         if (main == null || ui.GetView<LoadingView>("LoadingView") != null) return;
                         host.World.Time.timeScale = 1f;
+                        host.Redraw.OnlyWhenAsked = false;
                         Press(main.node.FindDeep("setBtn"));
                         steps.Add("gear");
                         break;
