@@ -148,8 +148,16 @@ public class StillPictureWindowTests
             Assert.True(host.Open(), "window did not open");
             GameBoot.Start(host.World);
             host.World.Time.timeScale = 8f;
-            int step = 0, cachedBefore = 0;
+            int step = 0, cachedBefore = 0, drawnSeen = -1;
             GameUIView? view = null;
+            // true on a frame that drew nothing: a shot taken then draws its own frame. The heartbeat and the
+            // window's own events (which come in the X server's time) draw a frame now and then
+            bool NotDrawn()
+            {
+                bool quiet = host.Redraw.FramesDrawn == drawnSeen;
+                drawnSeen = host.Redraw.FramesDrawn;
+                return quiet;
+            }
             host.Run(maxFrames: 60 * 60, afterFrame: _ =>
             {
                 var ui = UIManager.GetInstance();
@@ -173,12 +181,14 @@ public class StillPictureWindowTests
                         return;
                     case 2:
                         // a frame with nothing new is not drawn: the shot draws it, from the picture
+                        if (!NotDrawn()) return;
                         int before = host.Still.CachedFrames;
                         WindowHost.Screenshot(kept);
                         Assert.Equal(before + 1, host.Still.CachedFrames);
                         step = 3;
                         return;
                     case 3:
+                        if (!NotDrawn()) return;
                         host.Still.Enabled = false;
                         int full = host.Still.FullFrames;
                         WindowHost.Screenshot(whole);
