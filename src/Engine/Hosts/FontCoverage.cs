@@ -2,7 +2,7 @@ namespace FiveMerge.Engine;
 
 /// <summary>
 /// Which characters a TrueType or OpenType face has glyphs for, read from its character map ("cmap", format 12
-/// or 4), so a text can take each character from a font that really draws it. Reads the font's bytes in place.
+/// or 4), so a text can take each character from a font that really draws it. Keeps a copy of the map alone.
 /// </summary>
 public sealed class FontCoverage
 {
@@ -18,7 +18,7 @@ public sealed class FontCoverage
         try
         {
             int cmap = FindTable(face, "cmap");
-            if (cmap < 0) return new FontCoverage(face, 0, 0);
+            if (cmap < 0) return new FontCoverage([], 0, 0);
             int count = U16(face, cmap + 2);
             int best = -1, bestRank = 0, bestFormat = 0;
             for (int i = 0; i < count; i++)
@@ -32,9 +32,13 @@ public sealed class FontCoverage
                     : format == 4 && (platform == 3 && encoding is 1 or 10 || platform == 0) ? 1 : 0;
                 if (rank > bestRank) { best = sub; bestRank = rank; bestFormat = format; }
             }
-            return new FontCoverage(face, best < 0 ? 0 : best, best < 0 ? 0 : bestFormat);
+            if (best < 0) return new FontCoverage([], 0, 0);
+            // only the map is kept: the font's bytes (16 MB for the CJK face) need not stay in memory for it
+            int length = bestFormat == 12 ? (int)U32(face, best + 4) : U16(face, best + 2);
+            length = Math.Min(length, face.Length - best);
+            return new FontCoverage(face.AsSpan(best, length).ToArray(), 0, bestFormat);
         }
-        catch (IndexOutOfRangeException) { return new FontCoverage(face, 0, 0); }
+        catch (Exception e) when (e is IndexOutOfRangeException or ArgumentOutOfRangeException) { return new FontCoverage([], 0, 0); }
     }
 
     /// <summary>True when the face maps the codepoint to a glyph of its own (not the missing-glyph box).</summary>
