@@ -94,6 +94,8 @@ public static class WindowBench
 
     static Report? Child(string mode, string list, string output, double rest)
     {
+        // the game's saves are laid out before it starts, so the child's start is the game's own start
+        if (mode == "window-game") WriteChainBoard(DataDirOf(output));
         var self = Environment.ProcessPath!;
         var psi = new ProcessStartInfo(self) { UseShellExecute = false };
         // started as "dotnet FiveMerge.Bench.dll": run the same assembly again
@@ -226,6 +228,8 @@ public static class WindowBench
         "7 9 10 7 9",
     ];
 
+    static string DataDirOf(string output) => Path.Combine(Path.GetDirectoryName(output)!, Path.GetFileNameWithoutExtension(output) + "-data");
+
     static void WriteChainBoard(string dir)
     {
         var pieces = new List<ElementData>();
@@ -242,7 +246,7 @@ public static class WindowBench
     {
         // a fresh save for each run: the measured start sees the first-start main screen, as the priming one did
         StartupTrace.Mark("bench child entered");
-        var data = Path.Combine(Path.GetDirectoryName(output)!, Path.GetFileNameWithoutExtension(output) + "-data");
+        var data = DataDirOf(output);
         // the start as the game's own: the configuration checked and the assets made on workers while the window opens
         var configuration = ExcelManager.CheckAsync();
         AssetWarmup.Start(Path.Combine(Path.GetDirectoryName(output)!, "cache")); // with a cache of its own
@@ -250,7 +254,6 @@ public static class WindowBench
         if (!host.Open()) return 1;
         if (configuration.GetAwaiter().GetResult() is { Count: > 0 } broken) { Console.Error.WriteLine(ExcelManager.ProblemLine(broken)); return 1; }
         if (GameBoot.ApplyOptions(new LaunchOptions { DataDir = data }) is { } problem) { Console.Error.WriteLine(problem); return 1; }
-        WriteChainBoard(data);
         GameDataManager.WriteInBackground = true;
         GameBoot.KeepInstallCodeAhead(host);
         GameBoot.StartWindowed(host);

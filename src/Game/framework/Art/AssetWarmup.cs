@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using FiveMerge.Engine;
 
 namespace FiveMerge;
@@ -32,20 +33,27 @@ public static class AssetWarmup
         // the data files the first frame reads: parsing them here also sets up their readers off the main thread
         DataAssets.ReadAhead([(MultilingualExcelData.ResourcePath, typeof(MultilingualExcelData)), .. ExcelManager.Assets,
             (ExcelManager.PoolPath, typeof(Pool_SO)), (TimeServerSettings.ResourcePath, typeof(TimeServerSettings))]);
-        var jobs = new List<Action>();
-        // the music takes longest: first; then the pieces the loading screen shows, the frames, the rest
-        foreach (var path in SoundLibrary.Paths.Reverse()) jobs.Add(() => SoundLibrary.Get(path));
-        foreach (var name in new[] { SpriteAtlases.Element, "en", SpriteAtlases.Remark, SpriteAtlases.PeopleIcon })
-        {
-            var atlas = SpriteAtlases.Load(SpriteAtlases.Folder + name);
-            if (atlas == null) continue;
-            foreach (var sprite in atlas.SpriteNames) jobs.Add(() => atlas.Prepare(sprite));
-        }
-        jobs.Add(SpriteCache.DropOtherVersions);
-        int workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+        // the list too is made on the worker: describing the atlases is work the window's thread need not wait for
         done = Task.WhenAll(templates, compiled, Task.Run(() =>
         {
-            Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = workers }, job =>
+            var jobs = new List<Action>();
+            // the music takes longest and plays from the second frame: first; then the pieces the first frames and the
+            // loading screen show, the frames, the rest; the sound effects, heard only once the board is played, last
+            var sounds = SoundLibrary.Paths.Reverse().ToList();
+            jobs.Add(() => SoundLibrary.Get(sounds[0]));
+            foreach (var name in new[] { SpriteAtlases.Element, "en", SpriteAtlases.Remark, SpriteAtlases.PeopleIcon })
+            {
+                var atlas = SpriteAtlases.Load(SpriteAtlases.Folder + name);
+                if (atlas == null) continue;
+                foreach (var sprite in atlas.SpriteNames) jobs.Add(() => atlas.Prepare(sprite));
+            }
+            foreach (var path in sounds.Skip(1)) jobs.Add(() => SoundLibrary.Get(path));
+            jobs.Add(SpriteCache.DropOtherVersions);
+            int workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+            // handed out one at a time in the list's order (a list is otherwise cut into one block per worker,
+            // and the pieces the first frames need wait behind the music)
+            Parallel.ForEach(Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering),
+                new ParallelOptions { MaxDegreeOfParallelism = workers }, job =>
             {
                 try { job(); }
                 catch (Exception ex) { Log.Exception(ex); }
