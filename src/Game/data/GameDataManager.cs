@@ -81,8 +81,10 @@ public class GameDataManager : SingletonManager<GameDataManager>
         }
         catch (Exception ex) when (IsIoFailure(ex))
         {
+            // the records read now may be older than the commit: saving them would undo it
             journalFinished = false;
-            Log.Notice($"an interrupted save in {savePath} could not be finished ({ex.Message}); it is tried again at the next start");
+            folderReadOnly = true;
+            Log.Notice($"an interrupted save in {savePath} could not be finished ({ex.Message}); the game runs on without saving and tries it again at the next start");
         }
         if (journalFinished)
             foreach (var left in AtomicFile.RemoveLeftovers(savePath)) Log.Info("removed the leftover " + left);

@@ -193,6 +193,37 @@ public class SaveGuardTests
     }
 
     [Fact]
+    public void A_commit_the_start_cannot_finish_keeps_its_temporaries_for_the_next_start()
+    {
+        using var box = new SaveSandbox(errorsExpected: true);
+        box.Start().playerData.AddScore(4);
+        var saved = box.Bytes(Qen_Tag.PLAYER_FILE);
+        // a commit killed after its journal: its PLAYER.json is new, its common.json cannot be replaced now
+        var tmpPlayer = $".{Qen_Tag.PLAYER_FILE}.99999999.1.tmp";
+        var tmpCommon = $".{Qen_Tag.COMMON_FILE}.99999999.2.tmp";
+        File.WriteAllBytes(box.PathOf(tmpPlayer), SaveSandbox.Framed("{\"score\":9}"));
+        File.WriteAllBytes(box.PathOf(tmpCommon), SaveSandbox.Framed("{\"signInDays\":2}"));
+        File.WriteAllText(box.PathOf(AtomicFile.JournalName), $"fivemerge-commit 1\n{tmpCommon}\t{Qen_Tag.COMMON_FILE}\n{tmpPlayer}\t{Qen_Tag.PLAYER_FILE}\nend\n");
+        File.Delete(box.PathOf(Qen_Tag.COMMON_FILE));
+        Directory.CreateDirectory(Path.Combine(box.PathOf(Qen_Tag.COMMON_FILE), "in the way"));
+
+        box.Restart();
+
+        // nothing of that commit is dropped: the journal and its temporaries wait for a start that can finish it
+        Assert.True(File.Exists(box.PathOf(AtomicFile.JournalName)));
+        Assert.True(File.Exists(box.PathOf(tmpPlayer)) && File.Exists(box.PathOf(tmpCommon)));
+        Assert.Equal(saved, box.Bytes(Qen_Tag.PLAYER_FILE));
+        Assert.Contains(box.Errors, e => e.Contains("could not be finished"));
+
+        Assert.DoesNotContain(Qen_Tag.PLAYER_FILE, box.Written);
+        // the folder in the way went aside: the next start finishes the commit
+        Assert.False(Directory.Exists(box.PathOf(Qen_Tag.COMMON_FILE)));
+        var m = box.Restart();
+        Assert.Equal((9, 2), (m.playerData.score, m.commonData.signInDays));
+        Assert.False(File.Exists(box.PathOf(AtomicFile.JournalName)));
+    }
+
+    [Fact]
     public void A_second_game_on_a_data_folder_says_so_and_stops_before_touching_it()
     {
         if (!OperatingSystem.IsLinux()) return;
