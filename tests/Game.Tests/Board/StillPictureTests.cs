@@ -148,7 +148,7 @@ public class StillPictureWindowTests
             Assert.True(host.Open(), "window did not open");
             GameBoot.Start(host.World);
             host.World.Time.timeScale = 8f;
-            int step = 0, cachedBefore = 0, drawnSeen = -1;
+            int step = 0, cachedBefore = 0, drawnSeen = -1, shotsTried = 0;
             GameUIView? view = null;
             // true on a frame that drew nothing: a shot taken then draws its own frame. The heartbeat and the
             // window's own events (which come in the X server's time) draw a frame now and then
@@ -184,7 +184,14 @@ public class StillPictureWindowTests
                         if (!NotDrawn()) return;
                         int before = host.Still.CachedFrames;
                         WindowHost.Screenshot(kept);
-                        Assert.Equal(before + 1, host.Still.CachedFrames);
+                        // the picture serves only while the screen's size, backdrop and fonts are as when it was
+                        // made; a frame after any of them changed is drawn whole and the picture made again: the
+                        // shot is taken again on a later frame, until one is made from the picture
+                        if (host.Still.CachedFrames != before + 1)
+                        {
+                            Assert.True(++shotsTried < 300, "no shot was made from the picture");
+                            return;
+                        }
                         step = 3;
                         return;
                     case 3:

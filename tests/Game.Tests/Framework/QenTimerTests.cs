@@ -5,9 +5,13 @@ namespace FiveMerge.Game.Tests.Framework;
 
 public class QenTimerTests
 {
-    sealed class Run
+    sealed class Run : IDisposable
     {
-        public readonly HeadlessHost Host = new() { FrameTime = 0.125f, DrawFrames = false };
+        readonly FreshGame game = new(frameTime: 0.125f);
+        public HeadlessHost Host => game.Host;
+
+        public void Dispose() => game.Dispose();
+
         public readonly List<float> Progress = new();
         public readonly List<float> Completed = new();
         public Qen_Timer Timer;
@@ -15,6 +19,7 @@ public class QenTimerTests
 
         public Run(float duration, bool repeat = false, bool destroyOnEnd = true, bool realTime = true)
         {
+            Host.DrawFrames = false;
             Timer = Qen_Timer.CreateTimer("t");
             _start = Host.World.Time.unscaledTime;
             Timer.StartTimer(duration, () => Completed.Add(Host.World.Time.unscaledTime - _start), p => Progress.Add(p), realTime, repeat, destroyOnEnd);
@@ -26,7 +31,7 @@ public class QenTimerTests
     [Fact]
     public void Progress_rises_to_one_and_completion_comes_in_the_first_frame_past_the_duration()
     {
-        var r = new Run(2f);
+        using var r = new Run(2f);
         r.For(3f);
         Assert.Single(r.Completed);
         // frames of 1/8 s: the frame at 2.0 is not past 2, the one at 2.125 is
@@ -39,7 +44,7 @@ public class QenTimerTests
     [Fact]
     public void Paused_time_does_not_count_and_a_second_pause_keeps_the_first_start()
     {
-        var r = new Run(10f, destroyOnEnd: false);
+        using var r = new Run(10f, destroyOnEnd: false);
         r.For(4f);
         r.Timer.PauseTimer();
         r.For(2.5f);
@@ -55,7 +60,7 @@ public class QenTimerTests
     [Fact]
     public void Shortening_a_run_past_its_count_ends_it_next_frame()
     {
-        var r = new Run(10f);
+        using var r = new Run(10f);
         r.For(8f);
         Assert.Empty(r.Completed);
         r.Timer.ChangeTimer(-3f);
@@ -66,7 +71,7 @@ public class QenTimerTests
     [Fact]
     public void Repeat_restarts_in_the_completing_frame()
     {
-        var r = new Run(1f, repeat: true);
+        using var r = new Run(1f, repeat: true);
         r.For(3.5f);
         Assert.Equal(3, r.Completed.Count);
         Assert.False(r.Timer.node.IsDestroyed);
@@ -81,7 +86,7 @@ public class QenTimerTests
         Log.EntryWritten += OnLog;
         try
         {
-            var r = new Run(1f, destroyOnEnd: false);
+            using var r = new Run(1f, destroyOnEnd: false);
             r.For(2f);
             Assert.Equal(0f, r.Timer.GetLeftTime());
             r.Timer.PauseTimer();
@@ -95,7 +100,7 @@ public class QenTimerTests
     [Fact]
     public void A_zero_length_run_reports_full_progress_never_NaN()
     {
-        var r = new Run(0f);
+        using var r = new Run(0f);
         r.For(0.2f);
         Assert.All(r.Progress, p => Assert.Equal(1f, p));
         Assert.Single(r.Completed);
@@ -128,7 +133,7 @@ public class QenTimerTests
     [Fact]
     public void Game_time_timers_follow_the_time_scale()
     {
-        var r = new Run(1f, realTime: false);
+        using var r = new Run(1f, realTime: false);
         r.Host.World.Time.timeScale = 0.5f;
         r.For(1.5f);
         Assert.Empty(r.Completed);

@@ -7,9 +7,13 @@ namespace FiveMerge.Game.Tests.Widgets;
 public class TweenEffectsTests
 {
     /// <summary>A decorated button inside a tilted holder, so "upright" and "in place" mean something.</summary>
-    sealed class Stage
+    sealed class Stage : IDisposable
     {
-        public readonly HeadlessHost Host = new() { FrameTime = 1f / 60f, DrawFrames = false };
+        readonly FreshGame game = new(frameTime: 1f / 60f);
+        public HeadlessHost Host => game.Host;
+
+        public void Dispose() => game.Dispose();
+
         public readonly Node Holder, Element;
         public readonly TweenEffects Fx;
         public int Clicks;
@@ -17,6 +21,7 @@ public class TweenEffectsTests
         public Stage(ShowLoopTweenType kind, bool stopBeforeStart = false, float loop = 1f, CLickTweenTypeQen click = CLickTweenTypeQen.None,
             float tilt = 15f)
         {
+            Host.DrawFrames = false;
             EventSystem.For(Host.World);
             Holder = new Node("holder") { Rotation = tilt };
             Holder.SizeDelta = new Vector2(600, 600);
@@ -56,7 +61,7 @@ public class TweenEffectsTests
     [InlineData(ShowLoopTweenType.PeriodicShake, 5.6f)]
     public void Stopping_mid_motion_puts_the_element_back_and_keeps_it_still_and_each_restart_runs_one_motion(ShowLoopTweenType kind, float midway)
     {
-        var s = new Stage(kind);
+        using var s = new Stage(kind);
         var home = s.Local;
         s.Host.Step();
         var before = Pose(s);
@@ -89,7 +94,7 @@ public class TweenEffectsTests
     [Fact]
     public void Stopped_before_its_start_the_element_never_moves()
     {
-        var s = new Stage(ShowLoopTweenType.ScaleLoop, stopBeforeStart: true);
+        using var s = new Stage(ShowLoopTweenType.ScaleLoop, stopBeforeStart: true);
         var home = s.Element.LocalPosition;
         s.Run(2f);
         Assert.Equal(0, s.Running);
@@ -104,7 +109,7 @@ public class TweenEffectsTests
     [Fact]
     public void A_press_punches_on_real_time_while_the_game_is_paused_and_the_button_still_clicks()
     {
-        var s = new Stage(ShowLoopTweenType.None, click: CLickTweenTypeQen.Scale);
+        using var s = new Stage(ShowLoopTweenType.None, click: CLickTweenTypeQen.Scale);
         s.Host.Step();
         s.Host.World.Time.timeScale = 0f;
         var centre = HeadlessHost.Centre(s.Element);
@@ -121,7 +126,7 @@ public class TweenEffectsTests
     [Fact]
     public void Without_a_press_kind_a_press_leaves_the_scale_alone()
     {
-        var s = new Stage(ShowLoopTweenType.None);
+        using var s = new Stage(ShowLoopTweenType.None);
         s.Host.Step();
         s.Fx.OnPointerDown(new PointerEventData());
         Assert.Equal(0, s.Running);
@@ -130,7 +135,7 @@ public class TweenEffectsTests
     [Fact]
     public void The_periodic_shake_rests_five_seconds_moves_four_and_rests_again()
     {
-        var s = new Stage(ShowLoopTweenType.PeriodicShake, loop: 1f);
+        using var s = new Stage(ShowLoopTweenType.PeriodicShake, loop: 1f);
         s.Host.Step();
         float home = s.Local.X;
         float max = home;
@@ -153,7 +158,7 @@ public class TweenEffectsTests
     [Fact]
     public void The_swing_tilts_to_each_side_in_world_space_and_half_turns_wait_then_turn_clockwise()
     {
-        var swing = new Stage(ShowLoopTweenType.Swing, loop: 1f, tilt: 0f);
+        using var swing = new Stage(ShowLoopTweenType.Swing, loop: 1f, tilt: 0f);
         swing.Host.Step();
         swing.Run(1f);
         Assert.InRange(swing.WorldRotation, 9f, 10.01f);
@@ -162,7 +167,7 @@ public class TweenEffectsTests
         swing.Run(1f);
         Assert.InRange(swing.WorldRotation, 9f, 10.01f);
 
-        var turns = new Stage(ShowLoopTweenType.HalfTurns, loop: 1f, tilt: 0f);
+        using var turns = new Stage(ShowLoopTweenType.HalfTurns, loop: 1f, tilt: 0f);
         turns.Host.Step();
         turns.Run(0.45f);
         Assert.Equal(0f, turns.WorldRotation, 3);
