@@ -46,6 +46,24 @@ public class ActivityTriggerTests
         if (opens) Assert.Contains("\"autoShown\":true", s.Box.Body(Qen_Tag.ACTIVITY_1_FILE));
     }
 
+    [Theory]
+    [InlineData("player")]
+    [InlineData("common")]
+    public void Triggers_run_before_the_saves_are_loaded_change_nothing(string missing)
+    {
+        using var s = new TriggerStage();
+        ReadyFirstTask(s);
+        var (player, common) = (s.Data.playerData, s.Data.commonData);
+        if (missing == "player") s.Data.playerData = null!; else s.Data.commonData = null!;
+        var t = s.Triggers;
+
+        t.TaoLu1(); t.TaoLu_2_2(); t.TaoLu_2_2_Amazon(); t.TaoLu5(); t.TaoLu6(); t.ShowViewSdkSet();
+
+        (s.Data.playerData, s.Data.commonData) = (player, common);
+        Assert.Empty(s.Log);
+        Assert.False(s.Data.activity1Data.autoShown);
+    }
+
     [Fact]
     public void A_trigger_whose_screen_is_not_built_leaves_its_record_for_later()
     {
@@ -113,6 +131,14 @@ public class ActivityTriggerTests
     [InlineData(true, "state")]
     [InlineData(true, "balance")]
     [InlineData(true, "videos")]
+    // an item whose row the table lacks, a hole in the list, a line without a table
+    [InlineData(false, "index past the rows")]
+    [InlineData(true, "negative index")]
+    [InlineData(false, "missing row")]
+    [InlineData(true, "missing row")]
+    [InlineData(false, "no rows")]
+    [InlineData(true, "hole")]
+    [InlineData(false, "hole")]
     public void A_cash_out_item_short_of_any_condition_stays_shut(bool amazon, string spoil)
     {
         using var s = new TriggerStage();
@@ -125,6 +151,17 @@ public class ActivityTriggerTests
         s.Player.videoNum = spoil == "videos" ? 3 : 4;
         float target = Target(amazon, item.index);
         SetBalance(s, amazon, spoil == "balance" ? target - 0.01f : target);
+        var config = amazon ? (Activity_2_SO)ExcelManager.activity2Amazon! : ExcelManager.activity2!;
+        switch (spoil)
+        {
+            case "index past the rows": item.index = config.tl2_items!.Length; break;
+            case "negative index": item.index = -1; break;
+            case "missing row": config.tl2_items![item.index] = null!; break;
+            case "no rows": config.tl2_items = null; break;
+            case "hole":
+                if (amazon) s.Data.activity2AmazonData.items[0] = null!; else s.Data.activity2Data.items[0] = null!;
+                break;
+        }
 
         if (amazon) s.Triggers.TaoLu_2_2_Amazon(); else s.Triggers.TaoLu_2_2();
 
