@@ -62,22 +62,73 @@ public class ActivityTriggerTests
         (s.Data.playerData, s.Data.commonData) = (player, common);
         Assert.Empty(s.Log);
         Assert.False(s.Data.activity1Data.autoShown);
+        Assert.Contains(s.Box.LogLines, l => l.Message.Contains("before the saves were loaded", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void A_trigger_whose_screen_is_not_built_leaves_its_record_for_later()
+    [Theory]
+    [InlineData("first task", ActivityTriggers.Activity1View)]
+    [InlineData("top-up first", ActivityTriggers.MobileExchangeView)]
+    [InlineData("top-up at 150", ActivityTriggers.MobileExchangeView)]
+    [InlineData("online reward", ActivityTriggers.OnlineRewardView)]
+    [InlineData("cash-out item", ActivityTriggers.CashItemView)]
+    public void A_trigger_whose_screen_is_not_built_leaves_its_record_for_later(string trigger, string view)
     {
         using var s = new TriggerStage();
         ReadyFirstTask(s);
-        s.Views.Missing.Add(ActivityTriggers.Activity1View);
+        var exchange = s.Data.mobileExchangeData;
+        exchange.firstOpened = trigger != "top-up first";
+        s.Player.fragments = 150;
+        s.Common.onlineBtnShown = false;
+        var item = s.Data.activity2Data.items[0];
+        item.state = 1; item.isPopped = false; item.videoGoal = 0;
+        s.Player.paypalCash = 1_000_000f;
+        Action run = trigger switch
+        {
+            "first task" => s.Triggers.TaoLu1,
+            "online reward" => s.Triggers.TaoLu6,
+            "cash-out item" => s.Triggers.TaoLu_2_2,
+            _ => s.Triggers.TaoLu5,
+        };
+        s.Views.Missing.Add(view);
 
-        s.Triggers.TaoLu1();
+        run();
         Assert.Empty(s.Log);
-        Assert.False(s.Data.activity1Data.autoShown);
+        Assert.Equal((false, trigger != "top-up first", false, false, false),
+            (s.Data.activity1Data.autoShown, exchange.firstOpened, exchange.fragmentShown, s.Common.onlineBtnShown, item.isPopped));
+        Assert.Contains(s.Box.LogLines, l => l.Message.StartsWith(view + " asked for by a trigger", StringComparison.Ordinal));
 
         s.Views.Missing.Clear();
-        s.Triggers.TaoLu1();
-        Assert.Equal(new[] { "save ACTIVTY_1.json", "open Activity_1_View" }, s.Log);
+        run();
+        Assert.Contains("open " + view, s.Log);
+    }
+
+    [Fact]
+    public void A_cash_out_screen_that_cannot_draw_an_item_is_still_opened_once_and_says_so()
+    {
+        using var s = new TriggerStage();
+        s.Views.PlainScreens = true;
+        var items = s.Data.activity2Data.items;
+        foreach (var it in items) { it.state = 0; it.isPopped = false; }
+        items[0].state = 1; items[0].videoGoal = 0;
+        s.Player.paypalCash = 1_000_000f;
+
+        s.Triggers.TaoLu_2_2();
+        s.Triggers.TaoLu_2_2();
+
+        Assert.Equal(new[] { "open Activity_3_View", "save ACTIVTY_2.json" }, s.Log);
+        Assert.Empty(s.Views.Drawn);
+        Assert.Contains(s.Box.LogLines, l => l.Level == FiveMerge.Engine.LogLevel.Warning && l.Message.StartsWith("Activity_3_View cannot draw", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_top_up_trigger_without_its_record_opens_nothing()
+    {
+        using var s = new TriggerStage();
+        var exchange = s.Data.mobileExchangeData;
+        s.Data.mobileExchangeData = null!;
+        s.Triggers.TaoLu5();
+        s.Data.mobileExchangeData = exchange;
+        Assert.Empty(s.Log);
     }
 
     static List<Activity_2_ItemData> Line(TriggerStage s, bool amazon) =>
