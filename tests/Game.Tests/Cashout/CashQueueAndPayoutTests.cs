@@ -27,6 +27,7 @@ public class CashQueueAndPayoutTests
     // → people taken off, countdown, stage-end dialog
     [InlineData(45 * H, 3 * H + 600, 1000, 30, 45 * H, false)]
     [InlineData(45 * H, 60, 1000, 0, 45 * H, false)]
+    [InlineData(45 * H, H, 1000, 10, 45 * H, false)]          // a whole hour since the last update counts
     [InlineData(41 * H, 2 * H, 1000, 20, 41 * H, false)]
     [InlineData(41 * H - 1, 2 * H, 1000, 15, 41 * H - 1, false)]
     [InlineData(30 * H, 0, 1000, 5, 30 * H, false)]

@@ -37,6 +37,61 @@ public class CashStageDrawingTests
     }
 
     [Theory]
+    // line, state, quota of the stage, videos missing → ratio, half mark, full mark, stage-2 timer cleared
+    [InlineData("PayPal", 2, 4, 2, 0.5f, false, false, true)]    // exactly half is not past half
+    [InlineData("PayPal", 2, 4, 1, 0.75f, true, false, true)]
+    [InlineData("Amazon", 2, 4, 2, 0.5f, false, false, false)]
+    [InlineData("PayPal", 3, 4, 0, 1f, false, false, false)]     // the marks and the timer belong to stage 2 alone
+    [InlineData("PayPal", 2, 0, 0, 1f, true, true, true)]       // a quota of nothing counts as met, never NaN
+    public void The_stage_2_slider_marks_half_and_full(string line, int state, int quota, int missing, float ratio,
+        bool half, bool full, bool clearsTimer)
+    {
+        var tuning = CashStageRig.Tuning();
+        tuning.videoMax2 = tuning.videoMax3 = quota;
+        using var r = new CashStageRig(line, tuning);
+        r.Put(0, state, it => { it.endTime = r.Now - 1; it.videoGoal = r.Player.videoNum + missing; });
+        r.Stage.DrawState(0);
+        var d = r.Screen.Draws[^1];
+        Assert.Equal((ratio, half, full, clearsTimer), (d.StageRatio, d.HalfReached, d.FullReached, d.ClearStage2Timer));
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(3)]
+    public void An_item_off_the_line_draws_nothing_and_its_buttons_stay_dead(int index)
+    {
+        using var r = new CashStageRig("PayPal");
+        r.Balance = 100;
+        r.Put(0, 1, it => it.videoGoal = 0);
+        r.Stage.DrawState(index);
+        r.Stage.OnClick("state1_btn1");
+        Assert.Equal((0, 0, 0), (r.Screen.Draws.Count, r.Sent.Count, r.Dialogs.Opened.Count));
+        Assert.Equal(("stop", -1), (r.Screen.Calls.Single(), r.Stage.ItemIndex));
+    }
+
+    [Theory]
+    // what the goods table holds for item 0's stage-2 purchase → the confirmation it opens
+    [InlineData("missing", "pay Confirm L1")]
+    [InlineData("no price", "pay Confirm L1 g0")]
+    [InlineData("index past the table", "pay Confirm L1")]
+    [InlineData("no index", "pay Confirm L1")]
+    [InlineData("no table", "pay Confirm L1")]
+    public void A_stage_without_its_good_still_asks_without_a_price(string spoil, string dialog)
+    {
+        var tuning = CashStageRig.Tuning();
+        if (spoil == "index past the table") tuning.tl2_items![0].price1_buyIndex = 15;
+        if (spoil == "no index") tuning.tl2_items![0].price1_buyIndex = -1;
+        using var r = new CashStageRig("Amazon", tuning);
+        if (spoil == "missing") ExcelManager.buy!.buydatas![0] = null!;
+        if (spoil == "no price") ExcelManager.buy!.buydatas![0].price = null;
+        if (spoil == "no table") ExcelManager.buy = null;
+        r.Put(0, 2, it => { it.endTime = r.Now + 100; it.videoGoal = r.Player.videoNum; });
+        r.Run("draw pay");
+        Assert.Equal(dialog, r.Dialogs.Opened[0]);
+        Assert.Equal(3, r.Item(0).state);
+    }
+
+    [Theory]
     [InlineData(0, "txt14", "0/2", 0f)]
     [InlineData(1, "txt14", "1/2", 0.5f)]
     [InlineData(2, "txt14", "2/2", 1f)]
@@ -86,6 +141,7 @@ public class CashStageDrawingTests
     [Theory]
     [InlineData(5, false, "txt74")]     // finished in stage 5 (no paid mode): completed, not "processing"
     [InlineData(6, true, "txt74")]
+    [InlineData(4, false, "txt45")]     // a finished queue whose deadline passed asks nothing more
     public void A_finished_item_keeps_its_mark_and_opens_no_dialog(int state, bool submitted, string badge)
     {
         using var r = new CashStageRig("PayPal");
@@ -93,7 +149,7 @@ public class CashStageDrawingTests
         r.Stage.DrawState(0);
         Assert.Equal(badge, r.Screen.Draws[^1].Badge);
         Assert.Empty(r.Dialogs.Opened);
-        r.Stage.OnClick(state == 5 ? "state5_btn1" : "state6_btn3");
+        r.Stage.OnClick(state switch { 5 => "state5_btn1", 4 => "state4_btn1", _ => "state6_btn3" });
         Assert.Empty(r.Dialogs.Opened);
     }
 

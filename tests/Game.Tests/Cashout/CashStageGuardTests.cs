@@ -138,4 +138,59 @@ public class CashStageGuardTests
         Assert.Equal(r.Now + 2000 - 1, r.Item(0).endTime);
         Assert.Equal(0, r.Screen.Draws[^1].ItemIndex);
     }
+
+    [Theory]
+    // item 0's payout step whose answer comes while item 1 is drawn: the script up to the open dialog, its answer,
+    // and what item 0 holds afterwards
+    [InlineData(false, -40, "draw click:state6_btn1", "wait", true, 9000L, false)]
+    [InlineData(true, -40, "draw", "pay", true, 9000L, false)]
+    [InlineData(true, 60, "draw click:state6_btn3 pay wait", "pay", true, 60L, true)]
+    public void A_payout_answer_for_an_item_no_longer_shown_leaves_the_shown_one_alone(bool submitted, long endIn,
+        string script, string answer, bool submittedAfter, long endAfter, bool doneAfter)
+    {
+        using var r = new CashStageRig("PayPal");
+        r.Put(0, 6, it => { it.submitted = submitted; it.endTime = r.Now + endIn; it.buyShown6 = true; });
+        r.Put(1, 2, it => { it.endTime = r.Now + 100; it.videoGoal = r.Player.videoNum + 1; it.buyShown2 = true; });
+        r.Draws.Enqueue(99);
+        r.Run(script);
+        r.Stage.DrawState(1);
+        var shown = r.Stage.Current;
+        int calls = r.Screen.Calls.Count;
+
+        r.Run(answer);
+
+        var it = r.Item(0);
+        Assert.Equal((submittedAfter, r.Now + endAfter, doneAfter), (it.submitted, it.endTime, it.done));
+        Assert.Equal((it.submitted, it.endTime), (r.Saved(0).submitted, r.Saved(0).endTime));
+        // item 1 keeps its drawing, its countdown and its screen
+        Assert.Equal((1, shown), (r.Stage.ItemIndex, r.Stage.Current));
+        Assert.Equal((CountdownSlot.Stage2, 100L), r.Screen.Countdown!.Value);
+        Assert.Equal(calls, r.Screen.Calls.Count);
+    }
+
+    [Fact]
+    public void An_account_typed_for_an_item_no_longer_shown_is_saved_but_not_drawn()
+    {
+        using var r = new CashStageRig("Amazon");
+        r.Put(0, 6, it => it.account = "old@mail.test");
+        r.Put(1, 2, it => { it.endTime = r.Now + 100; it.videoGoal = r.Player.videoNum + 1; });
+        r.Run("draw click:state6_btn2");
+        r.Stage.DrawState(1);
+        int draws = r.Screen.Draws.Count;
+        r.Run("account:new@mail.test");
+        Assert.Equal(("new@mail.test", "new@mail.test"), (r.Item(0).account, r.Saved(0).account));
+        Assert.Equal(draws, r.Screen.Draws.Count);
+    }
+
+    [Fact]
+    public void A_purchase_belongs_to_the_item_it_was_offered_for()
+    {
+        using var r = new CashStageRig("PayPal");
+        r.Put(0, 2, it => { it.endTime = r.Now + 100; it.videoGoal = r.Player.videoNum + 1; });
+        r.Put(1, 6, it => it.endTime = r.Now + 100);
+        r.Run("draw:0 click:state2_btn1 draw:1 click:state6_btn3");
+        var records = r.Dialogs.Payments.Select(p => p.PaymentRecord).ToList();
+        Assert.Equal(new[] { r.Stage.PaymentRecordOf(r.Item(0)), r.Stage.PaymentRecordOf(r.Item(1)) }, records);
+        Assert.NotEqual(records[0], records[1]);
+    }
 }

@@ -46,20 +46,89 @@ public class ActivityTriggerTests
         if (opens) Assert.Contains("\"autoShown\":true", s.Box.Body(Qen_Tag.ACTIVITY_1_FILE));
     }
 
-    [Fact]
-    public void A_trigger_whose_screen_is_not_built_leaves_its_record_for_later()
+    [Theory]
+    [InlineData("player")]
+    [InlineData("common")]
+    public void Triggers_run_before_the_saves_are_loaded_change_nothing(string missing)
     {
         using var s = new TriggerStage();
         ReadyFirstTask(s);
-        s.Views.Missing.Add(ActivityTriggers.Activity1View);
+        var (player, common) = (s.Data.playerData, s.Data.commonData);
+        if (missing == "player") s.Data.playerData = null!; else s.Data.commonData = null!;
+        var t = s.Triggers;
 
-        s.Triggers.TaoLu1();
+        t.TaoLu1(); t.TaoLu_2_2(); t.TaoLu_2_2_Amazon(); t.TaoLu5(); t.TaoLu6(); t.ShowViewSdkSet();
+
+        (s.Data.playerData, s.Data.commonData) = (player, common);
         Assert.Empty(s.Log);
         Assert.False(s.Data.activity1Data.autoShown);
+        Assert.Contains(s.Box.LogLines, l => l.Message.Contains("before the saves were loaded", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("first task", ActivityTriggers.Activity1View)]
+    [InlineData("top-up first", ActivityTriggers.MobileExchangeView)]
+    [InlineData("top-up at 150", ActivityTriggers.MobileExchangeView)]
+    [InlineData("online reward", ActivityTriggers.OnlineRewardView)]
+    [InlineData("cash-out item", ActivityTriggers.CashItemView)]
+    public void A_trigger_whose_screen_is_not_built_leaves_its_record_for_later(string trigger, string view)
+    {
+        using var s = new TriggerStage();
+        ReadyFirstTask(s);
+        var exchange = s.Data.mobileExchangeData;
+        exchange.firstOpened = trigger != "top-up first";
+        s.Player.fragments = 150;
+        s.Common.onlineBtnShown = false;
+        var item = s.Data.activity2Data.items[0];
+        item.state = 1; item.isPopped = false; item.videoGoal = 0;
+        s.Player.paypalCash = 1_000_000f;
+        Action run = trigger switch
+        {
+            "first task" => s.Triggers.TaoLu1,
+            "online reward" => s.Triggers.TaoLu6,
+            "cash-out item" => s.Triggers.TaoLu_2_2,
+            _ => s.Triggers.TaoLu5,
+        };
+        s.Views.Missing.Add(view);
+
+        run();
+        Assert.Empty(s.Log);
+        Assert.Equal((false, trigger != "top-up first", false, false, false),
+            (s.Data.activity1Data.autoShown, exchange.firstOpened, exchange.fragmentShown, s.Common.onlineBtnShown, item.isPopped));
+        Assert.Contains(s.Box.LogLines, l => l.Message.StartsWith(view + " asked for by a trigger", StringComparison.Ordinal));
 
         s.Views.Missing.Clear();
-        s.Triggers.TaoLu1();
-        Assert.Equal(new[] { "save ACTIVTY_1.json", "open Activity_1_View" }, s.Log);
+        run();
+        Assert.Contains("open " + view, s.Log);
+    }
+
+    [Fact]
+    public void A_cash_out_screen_that_cannot_draw_an_item_is_still_opened_once_and_says_so()
+    {
+        using var s = new TriggerStage();
+        s.Views.PlainScreens = true;
+        var items = s.Data.activity2Data.items;
+        foreach (var it in items) { it.state = 0; it.isPopped = false; }
+        items[0].state = 1; items[0].videoGoal = 0;
+        s.Player.paypalCash = 1_000_000f;
+
+        s.Triggers.TaoLu_2_2();
+        s.Triggers.TaoLu_2_2();
+
+        Assert.Equal(new[] { "open Activity_3_View", "save ACTIVTY_2.json" }, s.Log);
+        Assert.Empty(s.Views.Drawn);
+        Assert.Contains(s.Box.LogLines, l => l.Level == FiveMerge.Engine.LogLevel.Warning && l.Message.StartsWith("Activity_3_View cannot draw", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_top_up_trigger_without_its_record_opens_nothing()
+    {
+        using var s = new TriggerStage();
+        var exchange = s.Data.mobileExchangeData;
+        s.Data.mobileExchangeData = null!;
+        s.Triggers.TaoLu5();
+        s.Data.mobileExchangeData = exchange;
+        Assert.Empty(s.Log);
     }
 
     static List<Activity_2_ItemData> Line(TriggerStage s, bool amazon) =>
@@ -113,6 +182,14 @@ public class ActivityTriggerTests
     [InlineData(true, "state")]
     [InlineData(true, "balance")]
     [InlineData(true, "videos")]
+    // an item whose row the table lacks, a hole in the list, a line without a table
+    [InlineData(false, "index past the rows")]
+    [InlineData(true, "negative index")]
+    [InlineData(false, "missing row")]
+    [InlineData(true, "missing row")]
+    [InlineData(false, "no rows")]
+    [InlineData(true, "hole")]
+    [InlineData(false, "hole")]
     public void A_cash_out_item_short_of_any_condition_stays_shut(bool amazon, string spoil)
     {
         using var s = new TriggerStage();
@@ -125,6 +202,17 @@ public class ActivityTriggerTests
         s.Player.videoNum = spoil == "videos" ? 3 : 4;
         float target = Target(amazon, item.index);
         SetBalance(s, amazon, spoil == "balance" ? target - 0.01f : target);
+        var config = amazon ? (Activity_2_SO)ExcelManager.activity2Amazon! : ExcelManager.activity2!;
+        switch (spoil)
+        {
+            case "index past the rows": item.index = config.tl2_items!.Length; break;
+            case "negative index": item.index = -1; break;
+            case "missing row": config.tl2_items![item.index] = null!; break;
+            case "no rows": config.tl2_items = null; break;
+            case "hole":
+                if (amazon) s.Data.activity2AmazonData.items[0] = null!; else s.Data.activity2Data.items[0] = null!;
+                break;
+        }
 
         if (amazon) s.Triggers.TaoLu_2_2_Amazon(); else s.Triggers.TaoLu_2_2();
 

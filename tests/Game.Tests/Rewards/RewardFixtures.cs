@@ -28,6 +28,8 @@ sealed class RecordingActivityViews(List<string> log) : IActivityViews
     public readonly HashSet<string> Missing = new();
     /// <summary>The set-up callback of each open, run on a stand-in screen that records DrawState.</summary>
     public readonly List<int> Drawn = new();
+    /// <summary>Screens that cannot draw a cash-out item.</summary>
+    public bool PlainScreens;
 
     public bool Exists(string viewName) => !Missing.Contains(viewName);
 
@@ -35,12 +37,19 @@ sealed class RecordingActivityViews(List<string> log) : IActivityViews
     {
         log.Add("open " + viewName);
         if (setUp == null) return;
+        if (PlainScreens)
+        {
+            setUp(new FiveMerge.Engine.Node("stand-in").Add<PlainScreen>());
+            return;
+        }
         var screen = new FiveMerge.Engine.Node("stand-in").Add<DrawRecorder>();
         screen.Drawn = Drawn;
         setUp(screen);
     }
 
     public void RefreshOnlineButton() => log.Add("refresh online button");
+
+    sealed class PlainScreen : UIBase { }
 
     sealed class DrawRecorder : UIBase, ICashItemView
     {
