@@ -148,6 +148,7 @@ public class CashQueueAndPayoutTests
         r.Now += 9000;
         r.Run("draw pay");
         Assert.Equal((r.Now + 9000, 1800L), (it.endTime, r.Screen.Countdown!.Value.Seconds));
+        Assert.DoesNotContain("second countdown", r.Screen.Calls);
     }
 
     [Fact]

@@ -33,6 +33,8 @@ public class CashStageGuardTests
         Assert.Equal(balanceLeft, r.Balance);
         Assert.Equal(state == 2 ? 1 : 0, r.Sent.Count(s => s.StartsWith("asset")));
         if (lastNote != "") Assert.Equal(lastNote, r.Dialogs.Last);
+        // an answer after the confirmation went through is silent
+        else Assert.DoesNotContain(r.Dialogs.Opened, o => o.StartsWith("toast"));
         if (state == 2) Assert.Equal(1, r.Item(index + 1).state);
     }
 
@@ -70,31 +72,38 @@ public class CashStageGuardTests
         Assert.Equal(new[] { "wait 0" }, r.Dialogs.Opened);
     }
 
-    public static TheoryData<int, int, string, int> Replays => new()
+    public static TheoryData<int, int, string, int, bool> Replays => new()
     {
-        // from, videos missing, script, expected state
-        { 2, 0, "draw pay", 3 },
-        { 2, 1, "draw click:state2_btn1 click:state2_btn2 pay", 3 },
-        { 3, 0, "draw pay", 4 },
-        { 4, 0, "draw pay wait", 5 },
-        { 5, 1, "draw click:state5_btn1 pay wait", 6 },
-        { 5, 0, "draw pay", 6 },
-        { 6, 0, "draw click:state6_btn1 wait", 6 },
-        { 6, 0, "draw click:state6_btn3 pay wait pay", 6 },
+        // from, videos missing, script, expected state, paid mode
+        { 2, 0, "draw pay", 3, true },
+        { 2, 1, "draw click:state2_btn1 click:state2_btn2 pay", 3, true },
+        { 3, 0, "draw pay", 4, true },
+        { 4, 0, "draw pay wait", 5, true },
+        { 5, 1, "draw click:state5_btn1 pay wait", 6, true },
+        { 5, 0, "draw pay", 6, true },
+        { 5, 0, "draw pay after", 5, false },
+        { 6, 0, "draw click:state6_btn1 wait", 6, true },
+        { 6, 0, "draw click:state6_btn3 pay wait pay", 6, true },
     };
 
     [Theory]
     [MemberData(nameof(Replays))]
-    public void Answers_that_come_again_change_nothing_more(int from, int missing, string script, int state)
+    public void Answers_that_come_again_change_nothing_more(int from, int missing, string script, int state, bool paid)
     {
         using var r = new CashStageRig("Amazon");
+        r.PaidMode = paid;
         r.Put(0, from, it => { it.endTime = from == 4 ? r.Now - 1 : r.Now + 100; it.videoGoal = r.Player.videoNum + missing; });
         r.Run(script);
         var item = r.Item(0);
         var before = (item.state, item.endTime, item.videoGoal, item.submitted, item.done, item.queueTotal);
         r.Now += 10;
         r.Player.videoNum += 1;
+        var (draws, opened) = (r.Screen.Draws.Count, r.Dialogs.Opened.Count);
         foreach (var cb in r.Dialogs.Answered.ToList()) cb();
+
+        Assert.Equal(draws, r.Screen.Draws.Count);
+        Assert.DoesNotContain(r.Dialogs.Opened.Skip(opened), o => !o.StartsWith("pay FinalCard"));
+        Assert.Empty(r.Screen.Delayed);
 
         Assert.Equal(state, item.state);
         Assert.Equal(before, (item.state, item.endTime, item.videoGoal, item.submitted, item.done, item.queueTotal));
@@ -174,7 +183,9 @@ public class CashStageGuardTests
         using var r = new CashStageRig("Amazon");
         r.Put(0, 6, it => it.account = "old@mail.test");
         r.Put(1, 2, it => { it.endTime = r.Now + 100; it.videoGoal = r.Player.videoNum + 1; });
-        r.Run("draw click:state6_btn2");
+        r.Run("draw click:state6_btn2 account:shown@mail.test");
+        Assert.Equal("shown@mail.test", r.Screen.Draws[^1].Account);
+        r.Run("click:state6_btn2");
         r.Stage.DrawState(1);
         int draws = r.Screen.Draws.Count;
         r.Run("account:new@mail.test");
@@ -192,5 +203,83 @@ public class CashStageGuardTests
         var records = r.Dialogs.Payments.Select(p => p.PaymentRecord).ToList();
         Assert.Equal(new[] { r.Stage.PaymentRecordOf(r.Item(0)), r.Stage.PaymentRecordOf(r.Item(1)) }, records);
         Assert.NotEqual(records[0], records[1]);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_stage_5_purchase_answered_after_its_confirmation_changes_nothing(bool paid)
+    {
+        using var r = new CashStageRig("PayPal");
+        r.PaidMode = paid;
+        r.Put(0, 5, it => { it.endTime = r.Now + 100; it.videoGoal = r.Player.videoNum; });
+        r.Run("draw click:state5_btn1");
+        var (confirm, offer) = (r.Dialogs.Payments[0].Callback, r.Dialogs.Payments[1].Callback);
+        confirm();
+        int opened = r.Dialogs.Opened.Count;
+        offer();
+        Assert.Equal(opened, r.Dialogs.Opened.Count);
+        Assert.Equal((paid ? 6 : 5, !paid), (r.Item(0).state, r.Item(0).done));
+    }
+
+    [Theory]
+    // the account dialog (before submitting) or the wait-over confirmation (after) answered once the discount was bought
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_payout_answer_after_the_discount_was_bought_changes_nothing(bool submitted)
+    {
+        using var r = new CashStageRig("PayPal");
+        r.Put(0, 6, it => { it.submitted = submitted; it.endTime = r.Now - 1; it.account = "old@mail.test"; });
+        r.Run(submitted ? "draw" : "draw click:state6_btn2");
+        var waitOver = submitted ? r.Dialogs.Payments[0].Callback : null;
+        var account = r.Dialogs.PendingAccount;
+        r.Run("click:state6_btn3 pay");
+        var it = r.Item(0);
+        Assert.True(it.done);
+        long end = it.endTime;
+
+        waitOver?.Invoke();
+        account?.Invoke("new@mail.test");
+
+        Assert.Equal((end, "old@mail.test"), (it.endTime, it.account));
+        Assert.Equal((end, "old@mail.test"), (r.Saved(0).endTime, r.Saved(0).account));
+    }
+
+    [Theory]
+    // a transition answered after the screen closed: the record moves on and is saved, the screen reopens on it
+    [InlineData(2, 3)]
+    [InlineData(3, 4)]
+    [InlineData(5, 6)]
+    public void An_answer_after_the_screen_closed_saves_and_reopens_it_on_the_item(int from, int state)
+    {
+        using var r = new CashStageRig("PayPal");
+        r.Put(1, from, it => { it.endTime = r.Now + 100; it.videoGoal = r.Player.videoNum; it.buyShown2 = it.buyShown3 = it.buyShown4 = it.buyShown5 = it.buyShown6 = true; });
+        r.Draws.Enqueue(99);
+        r.Run("draw:1");
+        int draws = r.Screen.Draws.Count;
+        r.Screen.Gone = true;
+        r.Run("pay");
+        Assert.Equal((state, state), (r.Item(1).state, r.Saved(1).state));
+        Assert.Equal("reopen 1", r.Screen.Calls[^1]);
+        Assert.Equal(draws, r.Screen.Draws.Count);
+    }
+
+    [Fact]
+    public void An_answer_for_a_record_the_line_no_longer_holds_draws_and_unlocks_nothing()
+    {
+        using var r = new CashStageRig("Amazon");
+        r.Balance = 100;
+        r.Put(0, 1, it => it.videoGoal = 0);
+        r.Put(1, 0);
+        r.Run("draw:0 click:state1_btn1");
+        int draws = r.Screen.Draws.Count;
+        // the line's records were read again meanwhile: the old item 0 is gone from it
+        var items = GameDataManager.GetInstance().activity2AmazonData.items;
+        items[0] = new Activity_2_amazon_ItemData { index = 0 };
+
+        r.Run("account:acc@mail.test");
+
+        Assert.Equal(draws, r.Screen.Draws.Count);
+        Assert.Equal((0, 0), (items[0].state, items[1].state));
     }
 }

@@ -59,6 +59,12 @@ sealed class RecordingScreen : ICashStageScreen
     public readonly List<string> Calls = new();
     public (CountdownSlot Slot, long Seconds)? Countdown;
     public readonly List<(float Delay, Action Step)> Delayed = new();
+    /// <summary>The screen has closed: a transition asks to open it again on its item instead of drawing.</summary>
+    public bool Gone;
+
+    public bool IsGone => Gone;
+
+    public void RedrawOpening(Activity_2_ItemData item) => Calls.Add("reopen " + item.index);
 
     public void Render(CashStageDraw draw) => Draws.Add(draw);
 

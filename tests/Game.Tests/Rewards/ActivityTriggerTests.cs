@@ -97,9 +97,10 @@ public class ActivityTriggerTests
             (s.Data.activity1Data.autoShown, exchange.firstOpened, exchange.fragmentShown, s.Common.onlineBtnShown, item.isPopped));
         Assert.Contains(s.Box.LogLines, l => l.Message.StartsWith(view + " asked for by a trigger", StringComparison.Ordinal));
 
+        // once built it opens, once per call (the first top-up opening does not run on into the one at 150)
         s.Views.Missing.Clear();
         run();
-        Assert.Contains("open " + view, s.Log);
+        Assert.Single(s.Log, l => l == "open " + view);
     }
 
     [Fact]
