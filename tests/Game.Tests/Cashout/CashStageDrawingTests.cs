@@ -56,6 +56,50 @@ public class CashStageDrawingTests
     }
 
     [Theory]
+    // an item whose row the tuning lacks: no target, and each stage's dialog asks without a price
+    [InlineData(1, "draw", null)]
+    [InlineData(2, "draw", "pay Confirm L1")]
+    [InlineData(3, "draw", "pay Confirm L1")]
+    [InlineData(4, "draw", "pay Confirm L1 txt48")]
+    [InlineData(5, "draw", "pay Confirm L1")]
+    [InlineData(6, "draw click:state6_btn3", "pay Discount L1 T$0 100s")]
+    public void An_item_beyond_the_tuning_rows_has_no_target_and_no_prices(int state, string script, string? dialog)
+    {
+        using var r = new CashStageRig("PayPal");
+        r.Put(2, state, it => { it.index = 3; it.endTime = state == 4 ? 0 : r.Now + 100; it.videoGoal = r.Player.videoNum; });
+        r.Run(script, 2);
+        Assert.Equal(state, r.Screen.Draws[^1].Panel);
+        if (state == 1) Assert.EndsWith("/$0", r.Screen.Draws[^1].BalanceText);
+        Assert.Equal(dialog, r.Dialogs.Opened.LastOrDefault());
+    }
+
+    [Fact]
+    public void A_text_that_is_not_a_valid_pattern_shows_as_it_stands()
+    {
+        using var r = new CashStageRig("PayPal");
+        r.Stage = new CashStageController(r.Line, r.Dialogs, r.Screen)
+        {
+            Now = () => r.Now, Text = key => key == "txt15" ? "Reach {amount}" : key,
+            Money = n => "$" + n, PaidMode = () => true, Dispatch = _ => { }, AssetChanged = (_, _, _) => { },
+        };
+        r.Put(0, 1);
+        r.Stage.DrawState(0);
+        Assert.Equal("Reach {amount}", r.Screen.Draws[^1].GoalLine);
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(-1)]
+    public void An_item_in_an_unknown_state_draws_no_panel(int state)
+    {
+        using var r = new CashStageRig("Amazon");
+        r.Put(0, state);
+        r.Stage.DrawState(0);
+        Assert.Equal((0, null), (r.Screen.Draws[^1].Panel, r.Screen.Draws[^1].Badge));
+        Assert.Empty(r.Dialogs.Opened);
+    }
+
+    [Theory]
     [InlineData(-1)]
     [InlineData(3)]
     public void An_item_off_the_line_draws_nothing_and_its_buttons_stay_dead(int index)

@@ -34,6 +34,8 @@ public class CashStageTransitionTests
             "draw click:state1_btn1 account:me@mail.test", 2, Q2, T2, "account 6 [] $10"),
         ["reach: later item asks the account"] = new(null, 1, 1, r => { r.Balance = 20; Quota(r, 1, 0, 0); },
             "draw click:state1_btn1 account:me@mail.test", 2, Q2, T2, "account {card} [] $20"),
+        ["reach: a known account is offered again"] = new(null, 1, 1, r => { r.Balance = 20; Quota(r, 1, 0, 0); r.Item(1).account = "me@mail.test"; },
+            "draw click:state1_btn1", 1, 0, null, "account {card} [me@mail.test] $20"),
         ["reach: the account dialog closed"] = new(null, 1, 1, r => { r.Balance = 20; Quota(r, 1, 0, 0); },
             "draw click:state1_btn1", 1, 0, null, "account {card} [] $20"),
 
