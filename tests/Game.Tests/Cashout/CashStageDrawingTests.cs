@@ -132,6 +132,8 @@ public class CashStageDrawingTests
         r.Put(0, 2, it => { it.endTime = r.Now + 100; it.videoGoal = r.Player.videoNum; });
         r.Run("draw pay");
         Assert.Equal(dialog, r.Dialogs.Opened[0]);
+        // a good without a price asks without one, not with an empty price
+        if (spoil == "no price") Assert.Null(r.Dialogs.Payments[0].Price);
         Assert.Equal(3, r.Item(0).state);
     }
 
