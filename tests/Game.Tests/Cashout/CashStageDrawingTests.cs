@@ -69,7 +69,7 @@ public class CashStageDrawingTests
         r.Put(2, state, it => { it.index = 3; it.endTime = state == 4 ? 0 : r.Now + 100; it.videoGoal = r.Player.videoNum; });
         r.Run(script, 2);
         Assert.Equal(state, r.Screen.Draws[^1].Panel);
-        if (state == 1) Assert.EndsWith("/$0", r.Screen.Draws[^1].BalanceText);
+        if (state == 1) Assert.EndsWith("/$0", r.Screen.Draws[^1].BalanceText, StringComparison.Ordinal);
         Assert.Equal(dialog, r.Dialogs.Opened.LastOrDefault());
     }
 

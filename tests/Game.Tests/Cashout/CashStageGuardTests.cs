@@ -34,7 +34,7 @@ public class CashStageGuardTests
         Assert.Equal(state == 2 ? 1 : 0, r.Sent.Count(s => s.StartsWith("asset")));
         if (lastNote != "") Assert.Equal(lastNote, r.Dialogs.Last);
         // an answer after the confirmation went through is silent
-        else Assert.DoesNotContain(r.Dialogs.Opened, o => o.StartsWith("toast"));
+        else Assert.DoesNotContain(r.Dialogs.Opened, o => o.StartsWith("toast", StringComparison.Ordinal));
         if (state == 2) Assert.Equal(1, r.Item(index + 1).state);
     }
 
@@ -102,7 +102,7 @@ public class CashStageGuardTests
         foreach (var cb in r.Dialogs.Answered.ToList()) cb();
 
         Assert.Equal(draws, r.Screen.Draws.Count);
-        Assert.DoesNotContain(r.Dialogs.Opened.Skip(opened), o => !o.StartsWith("pay FinalCard"));
+        Assert.DoesNotContain(r.Dialogs.Opened.Skip(opened), o => !o.StartsWith("pay FinalCard", StringComparison.Ordinal));
         Assert.Empty(r.Screen.Delayed);
 
         Assert.Equal(state, item.state);
