@@ -70,6 +70,7 @@ public class SaveGuardTests
         box.Start();
 
         outside.Untouched();
+        Assert.Single(Notices(box), n => n.Contains(Qen_Tag.PLAYER_FILE + ".corrupt") && n.Contains("link"));
         var aside = box.PathOf(Qen_Tag.PLAYER_FILE + ".corrupt");
         Assert.Equal(EntryKind.Regular, Posix.KindOf(aside));
         Assert.Equal(damaged, File.ReadAllText(aside));
@@ -128,6 +129,8 @@ public class SaveGuardTests
         Assert.Equal(text, File.ReadAllText(box.PathOf(Qen_Tag.COMMON_FILE)));
         Assert.Equal(text, File.ReadAllText(box.PathOf(Qen_Tag.COMMON_FILE + ".corrupt")));
         Assert.DoesNotContain(Qen_Tag.COMMON_FILE, box.Written);
+        // the player hears of it once
+        Assert.Single(box.Errors, e => e.Contains("freePaypalUsed") && e.Contains(".corrupt"));
     }
 
     [Fact]
@@ -184,12 +187,16 @@ public class SaveGuardTests
 
         var m = box.Restart();
         var item = m.activity2Data.items[0];
-        Assert.Equal((1, "me@pay.test", 30 + ExcelManager.activity2!.videoMax1), (item.state, item.account, item.videoGoal));
+        Assert.Equal((1, true, "me@pay.test", 30 + ExcelManager.activity2!.videoMax1), (item.state, item.unlocked, item.account, item.videoGoal));
         Assert.Single(box.Errors, e => e.Contains(Qen_Tag.ACTIVITY_2_FILE) && e.Contains("first item"));
         // repaired on disk, and only once
+        var onDisk = SaveJson.Read(box.Body(Qen_Tag.ACTIVITY_2_FILE), () => new Activity_2_Data(), new List<string>())!.items[0];
+        Assert.Equal((1, true, "me@pay.test"), (onDisk.state, onDisk.unlocked, onDisk.account));
+        int lines = box.Errors.Count();
         var again = box.Restart();
         Assert.Equal(1, again.activity2Data.items[0].state);
         Assert.DoesNotContain(Qen_Tag.ACTIVITY_2_FILE, box.Written);
+        Assert.Equal(lines, box.Errors.Count());
     }
 
     [Fact]
