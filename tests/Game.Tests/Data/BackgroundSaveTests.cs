@@ -41,6 +41,31 @@ public class BackgroundSaveTests
     }
 
     [Fact]
+    public void A_restart_on_the_folder_waits_for_the_writes_of_the_game_before_it()
+    {
+        using var box = Sandbox();
+        var m = box.Start();
+        for (int i = 1; i <= 30; i++) m.playerData.AddScore(1);
+        // no quit: the next game in this process finds the writer still busy on the folder
+        var again = box.Restart();
+        Assert.Equal(30, again.playerData.score);
+    }
+
+    [Fact]
+    public void A_quit_commits_what_was_asked_for_before_it()
+    {
+        using var box = Sandbox();
+        var m = box.Start();
+        using (m.OneCommit())
+        {
+            m.playerData.score = 12;
+            m.SaveData(Qen_Tag.PLAYER_FILE);
+            App.RaiseQuit();
+            Assert.Contains("\"score\":12", box.Body(Qen_Tag.PLAYER_FILE));
+        }
+    }
+
+    [Fact]
     public void A_failed_background_commit_is_one_line_and_the_next_one_lands()
     {
         using var box = Sandbox(errorsExpected: true);
