@@ -61,7 +61,7 @@ public class BackgroundSaveTests
             m.playerData.score = 12;
             m.SaveData(Qen_Tag.PLAYER_FILE);
             App.RaiseQuit();
-            Assert.Contains("\"score\":12", box.Body(Qen_Tag.PLAYER_FILE));
+            Assert.Contains("\"score\":12", box.Body(Qen_Tag.PLAYER_FILE), StringComparison.Ordinal);
         }
     }
 
