@@ -5,6 +5,7 @@ using FiveMerge.Engine;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 using Color = FiveMerge.Engine.Color;
+using System.Globalization;
 
 namespace FiveMerge.Bench;
 
@@ -113,7 +114,7 @@ public static class WindowBench
 
     static void Print(Report g, Report b)
     {
-        static string R(double x, double y) => y > 0 ? (x / y).ToString("0.00") + "x" : "-";
+        static string R(double x, double y) => y > 0 ? (x / y).ToString("0.00", CultureInfo.InvariantCulture) + "x" : "-";
         Console.WriteLine($"| figure | game | bare | game / bare | goal |");
         Console.WriteLine($"|---|---|---|---|---|");
         Console.WriteLine($"| CPU at rest at the main screen (cores) | {g.RestCpuPerSecond:0.000} | {b.RestCpuPerSecond:0.000} | {R(g.RestCpuPerSecond, b.RestCpuPerSecond)} | at most 0.05x |");
@@ -141,8 +142,8 @@ public static class WindowBench
     static double ResidentMb()
     {
         foreach (var line in File.ReadLines("/proc/self/status"))
-            if (line.StartsWith("VmRSS:"))
-                return double.Parse(line[6..].Trim().Split(' ')[0]) / 1024.0;
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
         return 0;
     }
 
@@ -154,8 +155,8 @@ public static class WindowBench
         foreach (var line in File.ReadLines("/proc/self/smaps"))
         {
             var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length >= 5 && parts[0].Contains('-') && !parts[0].EndsWith(':')) name = parts.Length >= 6 ? string.Join(' ', parts[5..]) : "[anon]";
-            else if (parts.Length >= 2 && parts[0] == "Rss:") by[name] = by.GetValueOrDefault(name) + long.Parse(parts[1]);
+            if (parts.Length >= 5 && parts[0].Contains('-', StringComparison.Ordinal) && !parts[0].EndsWith(':')) name = parts.Length >= 6 ? string.Join(' ', parts[5..]) : "[anon]";
+            else if (parts.Length >= 2 && parts[0] == "Rss:") by[name] = by.GetValueOrDefault(name) + long.Parse(parts[1], CultureInfo.InvariantCulture);
         }
         var info = GC.GetGCMemoryInfo();
         Console.Error.WriteLine($"maps: gc committed {info.TotalCommittedBytes / 1048576.0:0.0} MB, heap {info.HeapSizeBytes / 1048576.0:0.0} MB");
@@ -235,7 +236,7 @@ public static class WindowBench
         var pieces = new List<ElementData>();
         for (int x = 0; x < 5; x++)
             for (int y = 0; y < 5; y++)
-                pieces.Add(new ElementData(x, y, int.Parse(ChainBoard[4 - y].Split(' ')[x]), false, 0));
+                pieces.Add(new ElementData(x, y, int.Parse(ChainBoard[4 - y].Split(' ')[x], CultureInfo.InvariantCulture), false, 0));
         var common = new Common_Data();
         common.Common_DataInit();
         common.boardElements = pieces;

@@ -48,7 +48,7 @@ public sealed class AssetAndPathTests : IDisposable
         Assert.Equal(8, second!.maxLevel);
         Assert.NotSame(first, second);
         Assert.Null(DataAssets.LoadJson<Total>("bad", out var problem));
-        Assert.StartsWith("unreadable", problem);
+        Assert.StartsWith("unreadable", problem, StringComparison.Ordinal);
         Assert.Single(log.Of(LogLevel.Error));
     }
 

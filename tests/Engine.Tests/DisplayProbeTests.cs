@@ -13,7 +13,7 @@ public class DisplayProbeTests
         {
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
             Environment.SetEnvironmentVariable("DISPLAY", ":9871");
-            Assert.Contains(":9871", WindowHost.DisplayProblem());
+            Assert.Contains(":9871", WindowHost.DisplayProblem(), StringComparison.Ordinal);
             Assert.False(WindowHost.DisplayAvailable());
             Environment.SetEnvironmentVariable("DISPLAY", null);
             Assert.Equal("no display found (DISPLAY and WAYLAND_DISPLAY are unset)", WindowHost.DisplayProblem());
@@ -56,7 +56,7 @@ public class DisplayProbeTests
             Environment.SetEnvironmentVariable("DISPLAY", x);
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
             var library = new RaylibWindowLibrary { GlLibraries = new[] { "libGL-not-installed.so.9" } };
-            Assert.StartsWith(expected, library.Check());
+            Assert.StartsWith(expected, library.Check(), StringComparison.Ordinal);
             Assert.False(library.OpenWindow(100, 100, "never opened"));
         }
         finally
@@ -85,6 +85,6 @@ public class DisplayProbeTests
             Environment.SetEnvironmentVariable("PATH", path);
             Log.Noticed -= OnNotice;
         }
-        lock (seen) Assert.Contains("install the package fontconfig", Assert.Single(seen));
+        lock (seen) Assert.Contains("install the package fontconfig", Assert.Single(seen), StringComparison.Ordinal);
     }
 }

@@ -35,7 +35,7 @@ public sealed class PrefsTests : IDisposable
             Assert.Equal(1234, Prefs.GetInt("coins"));
             Assert.Equal(0.75f, Prefs.GetFloat("volume"));
             Assert.Equal("Zoë \"quoted\"", Prefs.GetString("name"));
-            Assert.Contains("\"0.75\"", File.ReadAllText(_dir.File("prefs.json")));
+            Assert.Contains("\"0.75\"", File.ReadAllText(_dir.File("prefs.json")), StringComparison.Ordinal);
         }
         finally { CultureInfo.CurrentCulture = culture; }
     }
@@ -169,7 +169,7 @@ public class LogTests
         Assert.Equal(writer, ex.ThreadId);
         Assert.NotEqual(Environment.CurrentManagedThreadId, ex.ThreadId);
         Assert.Equal("FormatException: bad date", ex.Message);
-        Assert.Contains(nameof(Entries_arrive_on_the_writing_thread_with_level_and_stack), ex.StackTrace);
+        Assert.Contains(nameof(Entries_arrive_on_the_writing_thread_with_level_and_stack), ex.StackTrace, StringComparison.Ordinal);
         Assert.False(string.IsNullOrEmpty(Assert.Single(log.Of(LogLevel.Error)).StackTrace));
     }
 

@@ -187,7 +187,7 @@ public class LifecycleTests
         Assert.True(a.IsDestroyed);
         Assert.False(root.IsDestroyed);
         Assert.Equal(new[] { b }, root.Children);
-        Assert.Equal(new[] { "a.Awake", "a.OnEnable", "a.OnDisable", "a.OnDestroy" }, _j.Where(s => !s.Contains("Update") && !s.Contains("Start")));
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable", "a.OnDisable", "a.OnDestroy" }, _j.Where(s => !s.Contains("Update", StringComparison.Ordinal) && !s.Contains("Start", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -219,8 +219,8 @@ public class LifecycleTests
         a.enabled = true;
         _j.Clear();
         _host.Step();
-        Assert.Equal(new[] { "a.Start" }, _j.Where(s => s.EndsWith("Start")));
-        Assert.DoesNotContain(_j, s => s.StartsWith("b."));
+        Assert.Equal(new[] { "a.Start" }, _j.Where(s => s.EndsWith("Start", StringComparison.Ordinal)));
+        Assert.DoesNotContain(_j, s => s.StartsWith("b.", StringComparison.Ordinal));
         Assert.Contains("d.Update", _j);
     }
 
@@ -287,12 +287,12 @@ public class LifecycleTests
         var parent = new Node("parent");
         var made = Resources.Instantiate("test/tree", parent)!;
         Assert.Same(parent, made.Parent);
-        var awakes = _j.Where(s => s.EndsWith(".Awake")).ToList();
+        var awakes = _j.Where(s => s.EndsWith(".Awake", StringComparison.Ordinal)).ToList();
         Assert.Equal(new[] { "root.Awake", "a.Awake", "a1.Awake", "b.Awake" }, awakes);
         Assert.Contains("root sees a,b,hidden", _j);
         Assert.True(_j.IndexOf("b.Awake") < _j.IndexOf("root.OnEnable"));
         Assert.DoesNotContain("hidden.Awake", _j);
-        Assert.Equal(4, _j.Count(s => s.EndsWith(".OnEnable")));
+        Assert.Equal(4, _j.Count(s => s.EndsWith(".OnEnable", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -384,7 +384,7 @@ public class LifecycleTests
         _host.Step();
         var ex = log.Of(LogLevel.Exception);
         Assert.Equal(2, ex.Count);
-        Assert.Contains("boom in Update", ex[0].Message);
+        Assert.Contains("boom in Update", ex[0].Message, StringComparison.Ordinal);
         Assert.Equal(2, _j.Count(s => s == "good.Update"));
         Assert.Equal(2, _j.Count(s => s == "good.LateUpdate"));
     }

@@ -51,8 +51,11 @@ public class NodeTests
     {
         var n = new Node("c", _parent)
         {
-            AnchorMin = new(amx, amy), AnchorMax = new(axx, axy), Pivot = new(px, py),
-            AnchoredPosition = new(posx, posy), SizeDelta = new(sx, sy),
+            AnchorMin = new(amx, amy),
+            AnchorMax = new(axx, axy),
+            Pivot = new(px, py),
+            AnchoredPosition = new(posx, posy),
+            SizeDelta = new(sx, sy),
         };
         var (bl, tr) = Corners(n);
         AssertNear(new(blx, bly), bl);

@@ -162,7 +162,7 @@ public class RoutineTests
         _c.StartRoutine(Frames(3, "k"));
         _c.enabled = false;
         _host.RunFrames(3);
-        Assert.Contains(_j, s => s.StartsWith("kend"));
+        Assert.Contains(_j, s => s.StartsWith("kend", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -184,7 +184,7 @@ public class RoutineTests
         var r = _c.StartRoutine(Body());
         _host.RunFrames(2);
         Assert.True(r.IsDone);
-        Assert.Contains("in routine", Assert.Single(log.Of(LogLevel.Exception)).Message);
+        Assert.Contains("in routine", Assert.Single(log.Of(LogLevel.Exception)).Message, StringComparison.Ordinal);
     }
 
     [Fact]

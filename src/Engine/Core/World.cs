@@ -104,7 +104,7 @@ public sealed class World
     /// <summary>A root by name, or a slash path starting at a root ("Canvas/TOP/GameUIView").</summary>
     public Node? Find(string path)
     {
-        int slash = path.IndexOf('/');
+        int slash = path.IndexOf('/', StringComparison.Ordinal);
         var rootName = slash < 0 ? path : path[..slash];
         foreach (var r in _roots)
         {

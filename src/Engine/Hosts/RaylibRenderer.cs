@@ -256,6 +256,35 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_hasStill) Copy(_still.Id, 0, _still.Texture.Width, _still.Texture.Height);
     }
 
+    /// <summary>
+    /// Whether the window has copied to and from a picture once. The software rasterizer builds its copying code on
+    /// the first copy each way (about 100 ms): until <see cref="PrepareCopy"/> has run, no still picture is kept.
+    /// </summary>
+    public bool CopyReady { get; private set; }
+
+    /// <summary>
+    /// Copies a corner of the window out and back once, so the rasterizer's copying code is built; the host calls
+    /// it when its screen rests, after that frame is shown (the next frame drawn covers the corner).
+    /// </summary>
+    public void PrepareCopy()
+    {
+        if (CopyReady) return;
+        CopyReady = true;
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return;
+        Rlgl.EnableFramebuffer(fbo);
+        uint tex = Rlgl.LoadTexture(null, 4, 4, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = tex != 0 && Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (complete)
+        {
+            Copy(0, fbo, 4, 4);
+            Copy(fbo, 0, 4, 4);
+        }
+        Raylib.UnloadRenderTexture(new RenderTexture2D { Id = fbo, Texture = new Texture2D { Id = tex, Width = 4, Height = 4, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 } });
+    }
+
     static void Copy(uint from, uint to, int w, int h)
     {
         Rlgl.DrawRenderBatchActive();

@@ -144,7 +144,15 @@ public sealed class WindowHost : IDisposable
                 }
                 if (StartupTrace.Enabled)
                     StartupTrace.Frame(frames + 1, drawAt - stepAt, clock.Elapsed.TotalMilliseconds - drawAt, shown);
-                if (Redraw.Resting) ReturnMemory();
+                if (shown) _restStreak = Redraw.Resting ? _restStreak + 1 : 0;
+                // the upkeep a still screen has time for, one piece a heartbeat, the later pieces only once the
+                // screen has stood a while: no frame of a start, nor of a screen coming to rest, pays for them
+                if (Redraw.Resting)
+                {
+                    if (_restStreak == 1) ReturnMemory();
+                    else if (_restStreak == 2) TrimIfDue();
+                    else if (_restStreak == 3) Renderer!.PrepareCopy();
+                }
                 if (++_sinceIdleCheck >= FrameRate)
                 {
                     _sinceIdleCheck = 0;
@@ -180,9 +188,9 @@ public sealed class WindowHost : IDisposable
     // Start-up and new screens leave large scratch arrays (pictures drawn, pixels handed to textures) that a
     // collection would only get to much later: while the screen rests, a grown heap is compacted and its memory
     // handed back, at a moment when a pause of a few milliseconds shows nowhere.
-    // The first rest after the start does both at once: the start's scratch is all garbage by then, and the
-    // native heap holds what the GL driver's shader compiler and the texture uploads freed. Textures given back
-    // free native memory that the C heap keeps unless it is trimmed.
+    // The first rest after the start compacts in any case (the start's scratch is all garbage by then) and the
+    // next heartbeat trims the C heap, which holds what the GL driver's shader compiler and the texture uploads
+    // freed; textures given back later free native memory that the C heap keeps unless it is trimmed again.
     void ReturnMemory()
     {
         long heap = GC.GetTotalMemory(false);
@@ -194,11 +202,17 @@ public sealed class WindowHost : IDisposable
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             _heapAfterCompaction = GC.GetTotalMemory(false);
         }
-        if (first || _nativeFreed) TrimNativeHeap();
+    }
+
+    void TrimIfDue()
+    {
+        if (!_trimmedOnce || _nativeFreed) TrimNativeHeap();
+        _trimmedOnce = true;
         _nativeFreed = false;
     }
 
-    bool _restedOnce, _nativeFreed;
+    bool _restedOnce, _trimmedOnce, _nativeFreed;
+    int _restStreak;
     static bool _noTrim;
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
@@ -232,7 +246,8 @@ public sealed class WindowHost : IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (Still.ReleaseDue) { r.ReleaseStill(); Still.Release(); }
         // the backdrop before the first frame's work has no fingerprint to plan by
-        var plan = _observed ? Still.Plan() : new StillPlan(StillMode.Full, 0);
+        // no still picture before the copies are ready (the first rest makes them so)
+        var plan = _observed && r.CopyReady ? Still.Plan() : new StillPlan(StillMode.Full, 0);
         if (plan.Mode == StillMode.Cached && !r.HoldsStill) { Still.Release(); plan = new StillPlan(StillMode.Full, 0); }
         Raylib.BeginDrawing();
         if (plan.Mode == StillMode.Full) DrawCalls(r, w, h, 0, int.MaxValue);

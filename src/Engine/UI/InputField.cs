@@ -121,13 +121,13 @@ public sealed class InputField : Selectable, IPointerClickHandler, IFocusable, I
             case ContentType.DecimalNumber:
                 if (char.IsAsciiDigit(ch)) return true;
                 if (ch == '-') return sofar.Length == 0;
-                return ch == '.' && sofar.ToString().IndexOf('.') < 0;
+                return ch == '.' && sofar.ToString().IndexOf('.', StringComparison.Ordinal) < 0;
             case ContentType.Alphanumeric:
                 return char.IsAsciiLetterOrDigit(ch);
             case ContentType.EmailAddress:
                 if (char.IsAsciiLetterOrDigit(ch)) return true;
-                if (ch == '@') return sofar.ToString().IndexOf('@') < 0;
-                return "!#$%&'*+-/=?^_`{|}~.".IndexOf(ch) >= 0;
+                if (ch == '@') return sofar.ToString().IndexOf('@', StringComparison.Ordinal) < 0;
+                return "!#$%&'*+-/=?^_`{|}~.".IndexOf(ch, StringComparison.Ordinal) >= 0;
             default:
                 return true;
         }

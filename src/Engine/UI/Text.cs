@@ -75,7 +75,7 @@ public sealed class Text : Graphic
             var m = Measurer;
             Parse();
             float w = 0;
-            foreach (var seg in _plain.Split('\n')) w = MathF.Max(w, Width(m, seg.Replace(BreakMark.ToString(), ""), _fontSize));
+            foreach (var seg in _plain.Split('\n')) w = MathF.Max(w, Width(m, seg.Replace(BreakMark.ToString(), "", StringComparison.Ordinal), _fontSize));
             var lines = Break(m, _fontSize, node.Size.X <= 0 ? float.MaxValue : node.Size.X, null);
             return new Vector2(w, lines * LineHeight(_fontSize));
         }
@@ -92,7 +92,7 @@ public sealed class Text : Graphic
     {
         if (ReferenceEquals(_parsedFrom, _text) && _parsedRich == _richText) return;
         _parsedFrom = _text; _parsedRich = _richText;
-        if (!_richText || _text.IndexOf('<') < 0) { _plain = _text; _charColor = new Color?[_text.Length]; return; }
+        if (!_richText || _text.IndexOf('<', StringComparison.Ordinal) < 0) { _plain = _text; _charColor = new Color?[_text.Length]; return; }
         var sb = new System.Text.StringBuilder(_text.Length);
         var cols = new List<Color?>(_text.Length);
         var stack = new Stack<Color>();
@@ -149,8 +149,8 @@ public sealed class Text : Graphic
 
     // Japanese punctuation a line may end after, and what may not start a line (closing marks, small kana, the
     // long-vowel mark)
-    static bool EndsPhrase(char ch) => "、。，．！？：；」』）】〕〉》…!?".IndexOf(ch) >= 0;
-    static bool StartsLine(char ch) => "、。，．！？：；」』）】〕〉》ー・々ゝゞぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ!?.,:;)]".IndexOf(ch) < 0 && ch != BreakMark;
+    static bool EndsPhrase(char ch) => "、。，．！？：；」』）】〕〉》…!?".IndexOf(ch, StringComparison.Ordinal) >= 0;
+    static bool StartsLine(char ch) => "、。，．！？：；」』）】〕〉》ー・々ゝゞぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ!?.,:;)]".IndexOf(ch, StringComparison.Ordinal) < 0 && ch != BreakMark;
 
     // a Thai leading vowel (เ แ โ ใ ไ) belongs to the consonant after it, and a following vowel (ะ า ำ ๅ) or the
     // repetition mark to the one before it: no line ends or starts with one
@@ -236,7 +236,7 @@ public sealed class Text : Graphic
             {
                 // break marks are left out of what is drawn; the piece stays one run, so its fonts stay as they were
                 var piece = _plain.Substring(pieceStart, i - pieceStart);
-                if (piece.Contains(BreakMark)) piece = piece.Replace(BreakMark.ToString(), "");
+                if (piece.Contains(BreakMark, StringComparison.Ordinal)) piece = piece.Replace(BreakMark.ToString(), "", StringComparison.Ordinal);
                 if (piece.Length > 0) line.pieces.Add(new Piece(piece, pieceX, _charColor[pieceStart]));
                 pieceStart = i; pieceX = x;
             }

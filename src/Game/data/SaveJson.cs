@@ -98,8 +98,8 @@ public static class SaveJson
 
     static string WithPoint(string s)
     {
-        if (s.Contains('.')) return s;
-        int e = s.IndexOf('E');
+        if (s.Contains('.', StringComparison.Ordinal)) return s;
+        int e = s.IndexOf('E', StringComparison.Ordinal);
         return e < 0 ? s + ".0" : s.Insert(e, ".0");
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using FiveMerge.Engine;
+using System.Globalization;
 
 namespace FiveMerge;
 
@@ -141,7 +142,7 @@ public class Qen_Timer : Component
         {
             if (s <= 0) { Log.Info("00:00:00   ====跳出"); yield break; }
             int hours = s / 3600, minutes = s / 60 - hours * 60, seconds = s % 60;
-            Log.Info(string.Format("{0:d2}:{1:d2}:{2:d2}", hours, minutes, seconds));
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "{0:d2}:{1:d2}:{2:d2}", hours, minutes, seconds));
             yield return Wait.Seconds(1);
             s--;
         }
@@ -154,7 +155,7 @@ public class Qen_Timer : Component
         {
             if (s <= 0) { Log.Info("00:00:00   ====跳出"); yield break; }
             int days = s / 86400, hours = s % 86400 / 3600, minutes = s / 60 - s / 3600 * 60, seconds = s % 60;
-            Log.Info(days + "天" + string.Format("{0:d2}:{1:d2}:{2:d2}", hours, minutes, seconds));
+            Log.Info(days + "天" + string.Format(CultureInfo.InvariantCulture, "{0:d2}:{1:d2}:{2:d2}", hours, minutes, seconds));
             yield return Wait.Seconds(1);
             s--;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using FiveMerge.Engine;
+using System.Globalization;
 
 namespace FiveMerge;
 
@@ -178,6 +179,6 @@ public class UIBase : Component, IInputFilter
     public void Print_UIComponentsDic()
     {
         foreach (var (key, list) in uiComponents)
-            Log.Info(string.Format("KEY: {0},VALUE: {1}", key, list));
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "KEY: {0},VALUE: {1}", key, list));
     }
 }

@@ -77,7 +77,10 @@ public class UIManager : SingletonManager<UIManager>
     /// <summary>The root of layers BOTTOM, MIDDLE, TOP and SYSTEM; nothing for any other value.</summary>
     public Node? GetLayerFather(E_UI_Layer layer) => layer switch
     {
-        E_UI_Layer.Bottom => bottom, E_UI_Layer.Middle => middle, E_UI_Layer.Top => top, E_UI_Layer.System => system,
+        E_UI_Layer.Bottom => bottom,
+        E_UI_Layer.Middle => middle,
+        E_UI_Layer.Top => top,
+        E_UI_Layer.System => system,
         _ => null,
     };
 

@@ -239,7 +239,7 @@ public class Util
     public static string StringFormat(string format, params object?[] args) =>
         string.Format(CultureInfo.InvariantCulture, format, args);
 
-    public string ReplaceStr(string s, Match match, string replacement) => s.Replace(match.Value, replacement);
+    public string ReplaceStr(string s, Match match, string replacement) => s.Replace(match.Value, replacement, StringComparison.Ordinal);
 
     public string ReplaceMatchingStr(string s, Match match, string replacement, bool all)
     {
@@ -256,7 +256,7 @@ public class Util
         ReplaceMatchingStr(s, Regex.Match(s, pattern), replacement, all);
 
     public string ChangePatternStr(string s, string oldText, string newText) =>
-        oldText.Length == 0 ? s : s.Replace(oldText, newText);
+        oldText.Length == 0 ? s : s.Replace(oldText, newText, StringComparison.Ordinal);
 
     // ---- scene ----
 

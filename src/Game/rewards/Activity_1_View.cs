@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using FiveMerge.Engine;
+using System.Globalization;
 
 namespace FiveMerge;
 
@@ -109,7 +110,7 @@ public sealed class Activity_1_View : UIBase
             Data.SaveData(Qen_Tag.ACTIVITY_1_FILE);
         }
 
-        if (videoCountText != null) videoCountText.text = string.Format(LanguageManager.GetText("txt13"), Watched());
+        if (videoCountText != null) videoCountText.text = string.Format(CultureInfo.InvariantCulture, LanguageManager.GetText("txt13"), Watched());
 
         if (task.state == 1)
         {
@@ -140,7 +141,7 @@ public sealed class Activity_1_View : UIBase
     {
         obj4?.SetActive(accountGiven);
         SetText("targettxt", Money(Balance) + "/" + Money(Task.target));
-        SetText("txt2", string.Format(LanguageManager.GetText("txt3"), Money(Task.target)));
+        SetText("txt2", string.Format(CultureInfo.InvariantCulture, LanguageManager.GetText("txt3"), Money(Task.target)));
         if (progressSlider != null) progressSlider.value = Progress();
     }
 
@@ -284,10 +285,10 @@ public sealed class Activity_1_View : UIBase
         if (!task.videoWindow) return;
         if (Videos < task.videoTarget)
         {
-            if (videoCountText != null) videoCountText.text = string.Format(LanguageManager.GetText("txt13"), Watched());
+            if (videoCountText != null) videoCountText.text = string.Format(CultureInfo.InvariantCulture, LanguageManager.GetText("txt13"), Watched());
             return;
         }
-        if (videoCountText != null) videoCountText.text = string.Format(LanguageManager.GetText("txt13"), WindowVideos);
+        if (videoCountText != null) videoCountText.text = string.Format(CultureInfo.InvariantCulture, LanguageManager.GetText("txt13"), WindowVideos);
         if (task.state > 1) return;
         task.videoWindow = false;
         task.endTime = Now + Period;

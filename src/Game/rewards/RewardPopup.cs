@@ -1,4 +1,5 @@
 using FiveMerge.Engine;
+using System.Globalization;
 
 namespace FiveMerge;
 
@@ -196,7 +197,7 @@ public abstract class CashRewardPopup : RewardPopup
             Target = goal;
             Data.SaveData(Qen_Tag.COMMON_FILE);
         }
-        SetText("targetMoneytxt", string.Format(LanguageManager.GetText("txt81"), LanguageManager.MoneyText(Target)));
+        SetText("targetMoneytxt", string.Format(CultureInfo.InvariantCulture, LanguageManager.GetText("txt81"), LanguageManager.MoneyText(Target)));
         SetText("slidertxt", LanguageManager.MoneyText(Balance) + "/" + LanguageManager.MoneyText(Target));
         Bar(Balance, Target);
         if (isFree) VideoIcon(false);

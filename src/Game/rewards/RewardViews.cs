@@ -1,4 +1,5 @@
 using FiveMerge.Engine;
+using System.Globalization;
 
 namespace FiveMerge;
 
@@ -172,7 +173,7 @@ public sealed class FragmentRewardView : RewardPopup
         HideView(true);
     }
 
-    void Toast() => UIManager.GetInstance().MessageBoxUI(string.Format(LanguageManager.GetText("txt187"), amount));
+    void Toast() => UIManager.GetInstance().MessageBoxUI(string.Format(CultureInfo.InvariantCulture, LanguageManager.GetText("txt187"), amount));
 
     [Template]
     static El Template() => RewardPopupArt.Build<FragmentRewardView>("FragmentRewardView", "reward_fragment_title", "icon_fragment", money: false);

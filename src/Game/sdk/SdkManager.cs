@@ -1,4 +1,5 @@
 using FiveMerge.Engine;
+using System.Globalization;
 
 namespace FiveMerge;
 
@@ -46,7 +47,7 @@ public partial class SdkManager
         var bridge = Bridge;
         bridge.Init(
             _ => Log.Info("MardoSDK success"),
-            failed => Log.Info(string.Format("MardoSDK failed {0},{1}", failed.code, failed.message)));
+            failed => Log.Info(string.Format(CultureInfo.InvariantCulture, "MardoSDK failed {0},{1}", failed.code, failed.message)));
         bridge.SetRewardedVideoAdListener(new RewardedVideoAdListener(this));
         bridge.SetInterstitialAdListener(new InterstitialAdListener(this));
         bridge.SetPaymentListener(new PaymentAdListener(this));

@@ -154,4 +154,29 @@ public class WindowTests
         }
         finally { World.Current = prev; }
     }
+
+    [WindowFact]
+    public void A_font_whose_file_bytes_were_let_go_reads_them_again_for_a_grown_character_set()
+    {
+        if (RaylibFonts.FindFontFile(Script.Japanese, out _) == null) return;
+        var prev = World.Current;
+        using var host = new WindowHost("FiveMerge font reload test", 540, 960);
+        try
+        {
+            Assert.True(host.Open(), "window did not open");
+            var field = global::FiveMerge.Engine.UI.InputField("field", "hint", 48).At(0, 0).Size(1000, 110).Build().Get<InputField>()!;
+            field.text = "鯛";
+            host.Run(maxFrames: 6);
+            // the bytes are held only weakly once the font is loaded: collected here
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            field.text = "鯛鰻鱒";
+            host.Run(maxFrames: 6);
+            host.Renderer!.Fonts.Of(Script.Japanese, out var glyphs, out _);
+            Assert.NotNull(glyphs);
+            foreach (var ch in "鯛鰻鱒") Assert.True(glyphs!.ContainsKey(ch), $"the Japanese font did not load {ch}");
+        }
+        finally { World.Current = prev; }
+    }
 }

@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using FiveMerge.Engine;
 using Xunit;
+using System.Globalization;
 
 namespace FiveMerge.Game.Tests.Art;
 
@@ -85,8 +86,17 @@ public class ArtTests
     }
 
     [Theory]
-    [InlineData("0")] [InlineData("1")] [InlineData("2")] [InlineData("3")] [InlineData("4")]
-    [InlineData("5")] [InlineData("6")] [InlineData("7")] [InlineData("8")] [InlineData("9")] [InlineData("16")]
+    [InlineData("0")]
+    [InlineData("1")]
+    [InlineData("2")]
+    [InlineData("3")]
+    [InlineData("4")]
+    [InlineData("5")]
+    [InlineData("6")]
+    [InlineData("7")]
+    [InlineData("8")]
+    [InlineData("9")]
+    [InlineData("16")]
     public void Digits_draw_inside_their_box(string digits)
     {
         var p = new Painter(120, 120);
@@ -111,7 +121,7 @@ public class ArtTests
         for (int d = 0; d <= 9; d++)
         {
             var p = new Painter(40, 60);
-            p.Text(d.ToString(), 20, 30, 40, Color.White, Color.Black, 0);
+            p.Text(d.ToString(CultureInfo.InvariantCulture), 20, 30, 40, Color.White, Color.Black, 0);
             var mask = string.Concat(Enumerable.Range(0, 40 * 60).Select(i => p.Target.Pixels[i * 4 + 3] > 128 ? '1' : '0'));
             Assert.True(seen.Add(mask), $"digit {d} looks like another");
         }
@@ -135,7 +145,7 @@ public class ArtTests
             Assert.Same(manager.remarkAtlas!.GetSprite("great"), manager.Find("great"));
         }
         finally { Log.EntryWritten -= Listen; }
-        Assert.Single(warnings, w => w.Contains("no_such_sprite"));
+        Assert.Single(warnings, w => w.Contains("no_such_sprite", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -279,9 +289,9 @@ public class SpriteCacheTests
             sliced.Bitmap.SetPixel(2, 1, new Color(0.2f, 0.4f, 0.6f, 0.8f));
             SpriteCache.Store("Element", "Element_3", drawn);
             SpriteCache.Store("x", "frame", sliced);
-            Assert.StartsWith(dir, Directory.GetFiles(dir, "*", SearchOption.AllDirectories).Single(f => f.Contains("Element_3")));
+            Assert.StartsWith(dir, Directory.GetFiles(dir, "*", SearchOption.AllDirectories).Single(f => f.Contains("Element_3", StringComparison.Ordinal)), StringComparison.Ordinal);
 
-            var file = Directory.GetFiles(SpriteCache.Folder!).Single(f => f.Contains("Element_3"));
+            var file = Directory.GetFiles(SpriteCache.Folder!).Single(f => f.Contains("Element_3", StringComparison.Ordinal));
             var bytes = File.ReadAllBytes(file);
             switch (damage)
             {

@@ -243,7 +243,7 @@ public class SoundSheetTests
                 float h = peak / 32768f * (RowH / 2f - 4);
                 p.Fill(Shape.Rect(160 + x, mid - h, 1, 2 * h + 1), Colors.Hsv(row * 37, 0.6f, 0.95f));
             }
-            p.Text(clip.Name.Replace("_", "-"), 80, mid, 16, Color.White, Color.Black, 0, 0.14f);
+            p.Text(clip.Name.Replace("_", "-", StringComparison.Ordinal), 80, mid, 16, Color.White, Color.Black, 0, 0.14f);
         }
         var path = Path.Combine(Path.GetTempPath(), "fivemerge-art", "sounds.png");
         PngWriter.Save(p.Target, path);

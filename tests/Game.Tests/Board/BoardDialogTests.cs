@@ -1,6 +1,7 @@
 using System.Numerics;
 using FiveMerge.Engine;
 using Xunit;
+using System.Globalization;
 
 namespace FiveMerge.Game.Tests.Board;
 
@@ -56,7 +57,7 @@ public class BoardDialogTests
         Assert.Equal(score, h.Player.score);
         Assert.Equal(2, h.Player.level);
         Assert.Equal(1000, h.Player.targetScore);
-        Assert.Equal(score.ToString(), view.scoreText!.text);
+        Assert.Equal(score.ToString(CultureInfo.InvariantCulture), view.scoreText!.text);
         Assert.Equal(newBoard, !boardBefore.SequenceEqual(view.Rules.Snapshot()));
         h.AssertBoardWhole();
         Assert.Equal(view.Rules.Snapshot(), h.BoardOnDisk().Select(e => new BoardPieceData(e.x, e.y, e.lv, e.isGift, e.prop)));
@@ -181,8 +182,8 @@ public class BoardDialogTests
         float shownAt = h.Host.World.Time.time;
         Assert.InRange(shownAt - bannerAt, 0.95f, 1.2f);
         var dialog = h.Ui.GetView<CompleteTargetView>("CompleteTargetView")!;
-        Assert.EndsWith("2", dialog.completeLevelText!.text);
-        Assert.StartsWith(LanguageManager.GetText("txt190"), dialog.completeLevelText.text);
+        Assert.EndsWith("2", dialog.completeLevelText!.text, StringComparison.Ordinal);
+        Assert.StartsWith(LanguageManager.GetText("txt190"), dialog.completeLevelText.text, StringComparison.Ordinal);
         Assert.Equal("1000", dialog.completeTargetText!.text);
         // the new board stands under the dialog and takes drags again
         Assert.False(GameManager.StopGame);

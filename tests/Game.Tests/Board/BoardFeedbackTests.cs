@@ -221,7 +221,7 @@ public class BoardFeedbackTests
         h.WaitIdle();
         Assert.Equal(24, h.Player.elementMerge100);
         Assert.Equal(0, h.Player.mergeStage);
-        Assert.DoesNotContain(h.LogLines, l => l.Message.Contains("PaypalRewardView"));
+        Assert.DoesNotContain(h.LogLines, l => l.Message.Contains("PaypalRewardView", StringComparison.Ordinal));
     }
 }
 
@@ -308,7 +308,7 @@ public class BoardTextTests
         {
             lm.SetLanguage(code);
             foreach (var key in keys)
-                Assert.DoesNotContain("No text defined", LanguageManager.GetText(key));
+                Assert.DoesNotContain("No text defined", LanguageManager.GetText(key), StringComparison.Ordinal);
         }
     }
 }

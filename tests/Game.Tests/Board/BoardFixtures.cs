@@ -1,4 +1,5 @@
 using Xunit;
+using System.Globalization;
 
 namespace FiveMerge.Game.Tests.Board;
 
@@ -57,7 +58,7 @@ static class Boards
                 int prop = 0;
                 if (text.EndsWith('c')) { prop = 1; text = text[..^1]; }
                 else if (text.EndsWith('w')) { prop = 2; text = text[..^1]; }
-                int lv = text == "." ? 15 + y * 5 + x : int.Parse(text);
+                int lv = text == "." ? 15 + y * 5 + x : int.Parse(text, CultureInfo.InvariantCulture);
                 list.Add(new BoardPieceData(x, y, lv, prop != 0, prop));
             }
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using FiveMerge.Engine;
 using Xunit;
+using System.Globalization;
 
 namespace FiveMerge.Game.Tests.Board;
 
@@ -158,7 +159,7 @@ sealed class BoardViewHarness : IDisposable
             {
                 var cell = rows[4 - y].Split(' ', StringSplitOptions.RemoveEmptyEntries)[x];
                 int prop = cell.EndsWith('c') ? 1 : cell.EndsWith('w') ? 2 : 0;
-                int lv = int.Parse(prop == 0 ? cell : cell[..^1]);
+                int lv = int.Parse(prop == 0 ? cell : cell[..^1], CultureInfo.InvariantCulture);
                 list.Add(new ElementData(x, y, lv, prop != 0, prop));
             }
         return list;

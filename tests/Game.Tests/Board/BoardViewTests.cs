@@ -1,6 +1,7 @@
 using System.Numerics;
 using FiveMerge.Engine;
 using Xunit;
+using System.Globalization;
 
 namespace FiveMerge.Game.Tests.Board;
 
@@ -37,7 +38,7 @@ public class BoardViewTests
             if (text != last)
             {
                 last = text;
-                int percent = int.Parse(text.TrimEnd('%'));
+                int percent = int.Parse(text.TrimEnd('%'), CultureInfo.InvariantCulture);
                 // the connecting fill starts again from nothing; within a fill the number only climbs
                 if (fills[^1].Count > 0 && percent < fills[^1][^1]) fills.Add(new List<int>());
                 fills[^1].Add(percent);

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using FiveMerge.Engine;
 using Xunit;
+using System.Globalization;
 
 namespace FiveMerge.Game.Tests.Board;
 
@@ -129,7 +130,10 @@ public class MainShellTests
         var c = s.Game.Common;
         var flags = new Dictionary<string, bool>
         {
-            ["iphone"] = c.iphoneShown, ["signIn"] = c.signInBtnShown, ["online"] = c.onlineBtnShown, ["daily"] = c.dailyBtnShown,
+            ["iphone"] = c.iphoneShown,
+            ["signIn"] = c.signInBtnShown,
+            ["online"] = c.onlineBtnShown,
+            ["daily"] = c.dailyBtnShown,
         };
         foreach (var (name, set) in flags) Assert.True(set == (name == flag), $"{name} is {set}");
         foreach (var v in new[] { "FragmentRewardView", "Day3SignInView", "OnLineRewardView", "DailyTaskView" })
@@ -139,7 +143,10 @@ public class MainShellTests
             var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(s.Game.Dir, Qen_Tag.COMMON_FILE)).TrimStart('\uFEFF'));
             Assert.True(saved.RootElement.GetProperty(flag switch
             {
-                "iphone" => "iphoneShown", "signIn" => "signInBtnShown", "online" => "onlineBtnShown", _ => "dailyBtnShown",
+                "iphone" => "iphoneShown",
+                "signIn" => "signInBtnShown",
+                "online" => "onlineBtnShown",
+                _ => "dailyBtnShown",
             }).GetBoolean());
         }
         if (flag == "signIn") Assert.True(Shown(s, "activity6_Btn"));
@@ -219,8 +226,8 @@ public class MainShellTests
         var data = GameDataManager.GetInstance();
         foreach (var part in setup.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            if (part.StartsWith("a1=")) data.activity1Data.state = int.Parse(part[3..]);
-            else if (part.StartsWith("x=")) data.mobileExchangeData.state = int.Parse(part[2..]);
+            if (part.StartsWith("a1=", StringComparison.Ordinal)) data.activity1Data.state = int.Parse(part[3..], CultureInfo.InvariantCulture);
+            else if (part.StartsWith("x=", StringComparison.Ordinal)) data.mobileExchangeData.state = int.Parse(part[2..], CultureInfo.InvariantCulture);
             else if (part == "d") data.activity2Data.items[0].done = true;
             else if (part == "claimed") data.commonData.signInClaimed = true;
         }
@@ -256,7 +263,10 @@ public class MainShellTests
         var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(s.Game.Dir, Qen_Tag.COMMON_FILE)).TrimStart('\uFEFF')).RootElement;
         string field = button switch
         {
-            "activity1_Btn" => "activity1Clicked", "activity2_Btn" => "exchangeBtnClicked", "activity3_Btn" => "dailyBtnClicked", _ => "signInBtnClicked",
+            "activity1_Btn" => "activity1Clicked",
+            "activity2_Btn" => "exchangeBtnClicked",
+            "activity3_Btn" => "dailyBtnClicked",
+            _ => "signInBtnClicked",
         };
         Assert.True(saved.GetProperty(field).GetBoolean());
     }
@@ -344,7 +354,7 @@ public class MainShellTests
     public void The_first_start_writes_todays_date_and_the_days_allowances()
     {
         string? before = null;
-        using var s = new ShellHarness(prepare: dir => before = Directory.GetFiles(dir).FirstOrDefault(f => f.EndsWith(Qen_Tag.COMMON_FILE)));
+        using var s = new ShellHarness(prepare: dir => before = Directory.GetFiles(dir).FirstOrDefault(f => f.EndsWith(Qen_Tag.COMMON_FILE, StringComparison.Ordinal)));
         Assert.Null(before);
         var json = File.ReadAllText(Path.Combine(s.Game.Dir, Qen_Tag.COMMON_FILE)).TrimStart('\uFEFF');
         var saved = JsonDocument.Parse(json).RootElement;

@@ -155,7 +155,7 @@ public class StatusBarTests
         if (Resources.HasTemplate("UIView/Activity_2_View"))
             Assert.True(s.Host.RunUntil(() => s.Game.Ui.GetView<UIBase>("Activity_2_View") != null, 2));
         else
-            Assert.Contains(s.Game.LogLines, l => l.Message.Contains("Activity_2_View is not built yet"));
+            Assert.Contains(s.Game.LogLines, l => l.Message.Contains("Activity_2_View is not built yet", StringComparison.Ordinal));
 
         // hidden outside cash mode: a tap there reaches nothing of the bar
         s.CashMode(false);

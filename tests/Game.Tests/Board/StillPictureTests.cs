@@ -35,7 +35,7 @@ public class StillPictureTests
     static int FirstCallOf(HeadlessHost h, string node)
     {
         var r = h.Renderer;
-        int i = r.Commands.FindIndex(c => c.Node.Contains(node));
+        int i = r.Commands.FindIndex(c => c.Node.Contains(node, StringComparison.Ordinal));
         Assert.True(i >= 0, node + " is not drawn");
         return r.CommandCalls[i];
     }
@@ -57,9 +57,9 @@ public class StillPictureTests
         Assert.Equal(StillMode.Cached, h.LastPlan.Mode);
         Assert.Equal(FirstCallOf(h, "flyChest"), h.LastPlan.Split);
         // the board, the counters and the entry buttons are in the picture
-        Assert.Contains(h.StillPicture, c => c.Node.Contains("boardFrame"));
-        Assert.Contains(h.StillPicture, c => c.Node.Contains("activity1_Btn"));
-        Assert.DoesNotContain(h.StillPicture, c => c.Node.Contains("flyChest"));
+        Assert.Contains(h.StillPicture, c => c.Node.Contains("boardFrame", StringComparison.Ordinal));
+        Assert.Contains(h.StillPicture, c => c.Node.Contains("activity1_Btn", StringComparison.Ordinal));
+        Assert.DoesNotContain(h.StillPicture, c => c.Node.Contains("flyChest", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -74,8 +74,12 @@ public class CashQueueAndPayoutTests
         using var r = new CashStageRig("Amazon");
         r.Stage = new CashStageController(r.Line, r.Dialogs, r.Screen)
         {
-            Now = () => r.Now, Text = k => k + " {0}", Money = n => "$" + n, PaidMode = () => false,
-            Dispatch = _ => { }, AssetChanged = (_, _, _) => { },
+            Now = () => r.Now,
+            Text = k => k + " {0}",
+            Money = n => "$" + n,
+            PaidMode = () => false,
+            Dispatch = _ => { },
+            AssetChanged = (_, _, _) => { },
         };
         r.Put(0, 4, it => { it.endTime = r.Now + 30 * H; it.lastQueueTime = r.Now; it.queueTotal = 1000; it.queueLeft = 2; it.queueExtra = -1; });
         r.Stage.DrawState(0);
@@ -89,7 +93,7 @@ public class CashQueueAndPayoutTests
         using var r = new CashStageRig("PayPal");
         r.Put(0, 4, it => { it.endTime = r.Now + 3 * H; it.lastQueueTime = r.Now; it.queueTotal = it.queueLeft = 500; });
         r.Stage.DrawState(0);
-        Assert.DoesNotContain("txt48", r.Dialogs.Last);
+        Assert.DoesNotContain("txt48", r.Dialogs.Last, StringComparison.Ordinal);
         r.Item(0).endTime -= H + 1;   // what a rewarded video does to a queued item
         r.Stage.DrawState(0);
         Assert.Equal("pay Confirm L1 p2 g2 txt48", r.Dialogs.Last);
@@ -181,7 +185,7 @@ public class CashQueueAndPayoutTests
         Assert.Equal((5, true), (it.state, it.done));
         Assert.True(r.Saved(0).done);
         Assert.Equal("after 0.5", r.Screen.Calls[^1]);
-        Assert.DoesNotContain(r.Dialogs.Opened, o => o.StartsWith("wait"));
+        Assert.DoesNotContain(r.Dialogs.Opened, o => o.StartsWith("wait", StringComparison.Ordinal));
         r.Run("after");
         Assert.Equal("pay FinalCard L1", r.Dialogs.Last);
         Assert.Equal(line == "Amazon", r.Dialogs.Payments[^1].OwnFinalCard);

@@ -32,7 +32,7 @@ public class CashStageDrawingTests
         Assert.Equal((state, true, count, running), (d.Panel, d.ShowStageSlider, d.StageText, d.FirstType));
         Assert.Equal(countdown, r.Screen.Countdown is { } c ? $"{c.Slot} {c.Seconds}" : null);
         Assert.DoesNotContain("second countdown", r.Screen.Calls);
-        Assert.Equal(confirmation, r.Dialogs.Opened.Any(o => o.StartsWith("pay Confirm")));
+        Assert.Equal(confirmation, r.Dialogs.Opened.Any(o => o.StartsWith("pay Confirm", StringComparison.Ordinal)));
         Assert.Equal(state == 2 ? (d.StageRatio > 0.5f, d.StageRatio >= 1f) : (false, false), (d.HalfReached, d.FullReached));
     }
 
@@ -159,8 +159,12 @@ public class CashStageDrawingTests
         using var r = new CashStageRig("PayPal");
         r.Stage = new CashStageController(r.Line, r.Dialogs, r.Screen)
         {
-            Now = () => r.Now, Text = key => key == "txt15" ? "Reach {0}" : key == "txt16" ? "Watch {0} videos" : key,
-            Money = n => "$" + n, PaidMode = () => true, Dispatch = _ => { }, AssetChanged = (_, _, _) => { },
+            Now = () => r.Now,
+            Text = key => key == "txt15" ? "Reach {0}" : key == "txt16" ? "Watch {0} videos" : key,
+            Money = n => "$" + n,
+            PaidMode = () => true,
+            Dispatch = _ => { },
+            AssetChanged = (_, _, _) => { },
         };
         r.Put(0, 1);
         r.Stage.DrawState(0);

@@ -31,7 +31,7 @@ public class CashStageGuardTests
 
         Assert.Equal(state, r.Item(index).state);
         Assert.Equal(balanceLeft, r.Balance);
-        Assert.Equal(state == 2 ? 1 : 0, r.Sent.Count(s => s.StartsWith("asset")));
+        Assert.Equal(state == 2 ? 1 : 0, r.Sent.Count(s => s.StartsWith("asset", StringComparison.Ordinal)));
         if (lastNote != "") Assert.Equal(lastNote, r.Dialogs.Last);
         // an answer after the confirmation went through is silent
         else Assert.DoesNotContain(r.Dialogs.Opened, o => o.StartsWith("toast", StringComparison.Ordinal));
@@ -56,7 +56,7 @@ public class CashStageGuardTests
         Assert.Equal(25, r.Balance);
         Assert.Equal((2, end, goal, "first@mail.test"), (r.Item(1).state, r.Item(1).endTime, r.Item(1).videoGoal, r.Item(1).account));
         Assert.Equal(nextGoal, r.Item(2).videoGoal);
-        Assert.Equal(25, r.Box.Body("PLAYER.json").Contains("\"paypalCash\":25.0") ? 25 : -1);
+        Assert.Equal(25, r.Box.Body("PLAYER.json").Contains("\"paypalCash\":25.0", StringComparison.Ordinal) ? 25 : -1);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using FiveMerge.Game.Tests.Data;
+using System.Globalization;
 
 namespace FiveMerge.Game.Tests.Cashout;
 
@@ -119,9 +120,17 @@ sealed class CashStageRig : IDisposable
 
     public static Activity_2_Amazon_SO Tuning() => new()
     {
-        videoMax1 = 2, videoMax2 = 3, videoMax3 = 4, videoMax5 = 6,
-        timer2 = 1000, timer3 = 2000, timer4 = 200 * 3600, timer5 = 5000, timer6 = 9000,
-        minMan = 100, maxMan = 101,
+        videoMax1 = 2,
+        videoMax2 = 3,
+        videoMax3 = 4,
+        videoMax5 = 6,
+        timer2 = 1000,
+        timer3 = 2000,
+        timer4 = 200 * 3600,
+        timer5 = 5000,
+        timer6 = 9000,
+        minMan = 100,
+        maxMan = 101,
         tl2_items =
         [
             new() { targetMoney = 10, price1_buyIndex = 0, price2_buyIndex = 1, price3_buyIndex = 2, price4_buyIndex = 3, price5_buyIndex = 4 },
@@ -186,10 +195,10 @@ sealed class CashStageRig : IDisposable
 
     void RunStep(string step, int index)
     {
-        var (verb, arg) = step.IndexOf(':') is var c and >= 0 ? (step[..c], step[(c + 1)..]) : (step, "");
+        var (verb, arg) = step.IndexOf(':', StringComparison.Ordinal) is var c and >= 0 ? (step[..c], step[(c + 1)..]) : (step, "");
         switch (verb)
         {
-            case "draw": Stage.DrawState(arg == "" ? index : int.Parse(arg)); break;
+            case "draw": Stage.DrawState(arg == "" ? index : int.Parse(arg, CultureInfo.InvariantCulture)); break;
             case "click": Stage.OnClick(arg); break;
             case "pay": Answer(Take(ref Dialogs.PendingPayment, step)); break;
             case "wait": Answer(Take(ref Dialogs.PendingWait, step)); break;
@@ -199,7 +208,7 @@ sealed class CashStageRig : IDisposable
                 cb(arg);
                 break;
             case "after": Screen.RunDelayed(); break;
-            case "time": Now += long.Parse(arg); break;
+            case "time": Now += long.Parse(arg, CultureInfo.InvariantCulture); break;
             default: throw new ArgumentException("unknown step " + step);
         }
     }

@@ -123,7 +123,7 @@ public class CashStageTransitionTests
         });
 
         var item = r.Item(c.Index);
-        Assert.Equal(c.Dialog.Replace("{card}", r.Line.AccountCard), r.Dialogs.Last);
+        Assert.Equal(c.Dialog.Replace("{card}", r.Line.AccountCard, StringComparison.Ordinal), r.Dialogs.Last);
         Assert.Equal(c.State, item.state);
         Assert.Equal(c.Done, item.done);
         Assert.Equal(c.Submitted, item.submitted);

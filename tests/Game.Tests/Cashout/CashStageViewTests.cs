@@ -155,8 +155,8 @@ public class CashStageViewTests
         Assert.Equal(1, sc.Item(1).state);
         Assert.True(Active(v, "statePanel2"));
         // the account stays in its save file and nowhere in the log
-        Assert.Contains("gift@mail.test", File.ReadAllText(Path.Combine(sc.S.Stage.Save.Dir, Qen_Tag.ACTIVITY_2_AMAZON_FILE)));
-        Assert.DoesNotContain(sc.S.Stage.Save.LogLines, l => l.Message.Contains("gift@mail.test"));
+        Assert.Contains("gift@mail.test", File.ReadAllText(Path.Combine(sc.S.Stage.Save.Dir, Qen_Tag.ACTIVITY_2_AMAZON_FILE)), StringComparison.Ordinal);
+        Assert.DoesNotContain(sc.S.Stage.Save.LogLines, l => l.Message.Contains("gift@mail.test", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -183,7 +183,7 @@ public class CashStageViewTests
         RecordingJavaBridge.Answer("paidSuccess", "o1");
         sc.S.Host.Step();
         Assert.True(item.done);
-        Assert.Contains("\"done\":true", File.ReadAllText(Path.Combine(sc.S.Stage.Save.Dir, sc.Line.FileName)));
+        Assert.Contains("\"done\":true", File.ReadAllText(Path.Combine(sc.S.Stage.Save.Dir, sc.Line.FileName)), StringComparison.Ordinal);
 
         // the turning card, then the same payment dialog shows the final card (and takes presses once it stands)
         sc.S.Stage.Run(WaitSubmittingView.CardSeconds + 0.6f);

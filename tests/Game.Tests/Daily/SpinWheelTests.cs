@@ -19,8 +19,12 @@ public class SpinWheelTests
         var cfg = ExcelManager.turnTable!;
         ExcelManager.turnTable = new TurnTable_SO
         {
-            velocity = cfg.velocity, AcceleateTime = cfg.AcceleateTime, turnsNum = cfg.turnsNum,
-            timerStop = cfg.timerStop, rotateDirect = direction, spinReward = cfg.spinReward,
+            velocity = cfg.velocity,
+            AcceleateTime = cfg.AcceleateTime,
+            turnsNum = cfg.turnsNum,
+            timerStop = cfg.timerStop,
+            rotateDirect = direction,
+            spinReward = cfg.spinReward,
         };
         TurnTableView.DrawSlot = _ => slot;
         GameManager.RewardRandom = new LowestRandom();

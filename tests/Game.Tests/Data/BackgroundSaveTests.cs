@@ -33,11 +33,36 @@ public class BackgroundSaveTests
         App.RaiseQuit();
 
         // on disk once the quit returns, before any restart could wait for it
-        Assert.Contains("\"score\":41", box.Body(Qen_Tag.PLAYER_FILE));
-        Assert.Contains("\"signInDays\":40", box.Body(Qen_Tag.COMMON_FILE));
+        Assert.Contains("\"score\":41", box.Body(Qen_Tag.PLAYER_FILE), StringComparison.Ordinal);
+        Assert.Contains("\"signInDays\":40", box.Body(Qen_Tag.COMMON_FILE), StringComparison.Ordinal);
         Assert.False(File.Exists(box.PathOf(AtomicFile.JournalName)));
         var again = box.Restart();
         Assert.Equal((41, 40), (again.playerData.score, again.commonData.signInDays));
+    }
+
+    [Fact]
+    public void A_restart_on_the_folder_waits_for_the_writes_of_the_game_before_it()
+    {
+        using var box = Sandbox();
+        var m = box.Start();
+        for (int i = 1; i <= 30; i++) m.playerData.AddScore(1);
+        // no quit: the next game in this process finds the writer still busy on the folder
+        var again = box.Restart();
+        Assert.Equal(30, again.playerData.score);
+    }
+
+    [Fact]
+    public void A_quit_commits_what_was_asked_for_before_it()
+    {
+        using var box = Sandbox();
+        var m = box.Start();
+        using (m.OneCommit())
+        {
+            m.playerData.score = 12;
+            m.SaveData(Qen_Tag.PLAYER_FILE);
+            App.RaiseQuit();
+            Assert.Contains("\"score\":12", box.Body(Qen_Tag.PLAYER_FILE), StringComparison.Ordinal);
+        }
     }
 
     [Fact]
@@ -65,13 +90,13 @@ public class BackgroundSaveTests
             AtomicFile.BeforeRename = null;
             Log.Noticed -= OnNotice;
         }
-        lock (seen) Assert.Single(seen, n => n.Contains("not saved") && n.Contains("No space left"));
-        Assert.DoesNotContain("\"score\":7", box.Body(Qen_Tag.PLAYER_FILE));
+        lock (seen) Assert.Single(seen, n => n.Contains("not saved", StringComparison.Ordinal) && n.Contains("No space left", StringComparison.Ordinal));
+        Assert.DoesNotContain("\"score\":7", box.Body(Qen_Tag.PLAYER_FILE), StringComparison.Ordinal);
 
         m.playerData.score = 8;
         m.SaveData(Qen_Tag.PLAYER_FILE);
         m.WaitForWrites();
-        Assert.Contains("\"score\":8", box.Body(Qen_Tag.PLAYER_FILE));
+        Assert.Contains("\"score\":8", box.Body(Qen_Tag.PLAYER_FILE), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public class BadInputTests
 
         Assert.Equal(original, box.Bytes(file + ".corrupt"));
         Assert.Contains(file, box.Written);
-        Assert.Contains(box.Errors, e => e.Contains(file) && e.Contains("damaged"));
+        Assert.Contains(box.Errors, e => e.Contains(file, StringComparison.Ordinal) && e.Contains("damaged", StringComparison.Ordinal));
         // the record is usable at once: first-run values, and the daily reset runs on it
         Assert.Equal(500, m.playerData.targetScore);
         Assert.Equal(10, m.dailyTaskData.tasks.Count);
@@ -59,7 +59,7 @@ public class BadInputTests
 
         Assert.Equal("{\"gems\":", File.ReadAllText(box.PathOf("PLAYER.json")));
         Assert.Equal(500, m.playerData.targetScore);
-        Assert.Contains(box.Errors, e => e.Contains("could not be kept aside"));
+        Assert.Contains(box.Errors, e => e.Contains("could not be kept aside", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -85,7 +85,7 @@ public class BadInputTests
         Assert.Equal((0, 12.5f, 5, 4, (string?)null, 0), (p.gems, p.paypalCash, p.stepNum, p.level, p.playerName, p.score));
         Assert.Equal(text, File.ReadAllText(box.PathOf("PLAYER.json.corrupt")));
         Assert.DoesNotContain("PLAYER.json", box.Written);
-        Assert.Contains(box.LogLines, l => l.Message.Contains("gems") && l.Message.Contains("stepNum"));
+        Assert.Contains(box.LogLines, l => l.Message.Contains("gems", StringComparison.Ordinal) && l.Message.Contains("stepNum", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -146,8 +146,8 @@ public class BadInputTests
         Assert.Equal(10f, m.playerData.paypalCash);
         Assert.Equal("3/7/2026", m.commonData.lastLoginDate);
         // one line for the folder, and no attempt at every later save
-        Assert.Single(box.Errors, e => e.Contains("cannot be written") && e.Contains(blocked));
-        Assert.DoesNotContain(box.Errors, e => e.Contains("not saved:"));
+        Assert.Single(box.Errors, e => e.Contains("cannot be written", StringComparison.Ordinal) && e.Contains(blocked, StringComparison.Ordinal));
+        Assert.DoesNotContain(box.Errors, e => e.Contains("not saved:", StringComparison.Ordinal));
         Assert.Empty(box.Written);
     }
 
@@ -172,7 +172,7 @@ public class BadInputTests
         }
         // whoever runs the tests (root ignores the mode), the file is either the old one or the new one, never cut
         var after = box.Body("PLAYER.json");
-        Assert.True(after.Contains("\"score\":5") || before.SequenceEqual(box.Bytes("PLAYER.json")));
+        Assert.True(after.Contains("\"score\":5", StringComparison.Ordinal) || before.SequenceEqual(box.Bytes("PLAYER.json")));
     }
 
     [Fact]
@@ -189,11 +189,11 @@ public class BadInputTests
 
         Assert.Equal(saved, box.Bytes("PLAYER.json"));
         Assert.Equal(8, m.playerData.score);
-        Assert.Contains(box.Errors, e => e.Contains("PLAYER.json not saved"));
+        Assert.Contains(box.Errors, e => e.Contains("PLAYER.json not saved", StringComparison.Ordinal));
 
         Assert.Empty(Directory.GetFiles(box.Dir, "*.tmp"));
         m.playerData.AddScore(1);
-        Assert.Contains("\"score\":9", box.Body("PLAYER.json"));
+        Assert.Contains("\"score\":9", box.Body("PLAYER.json"), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public class ConfigDataTests
         var buys = ExcelManager.buy!.buydatas!;
         Assert.True(buys.Length >= 27, "the top-up sells good 26");
         Assert.Equal(buys.Length, buys.Select(b => b.goodID).Distinct().Count());
-        Assert.All(buys, b => Assert.StartsWith("$", b.price));
+        Assert.All(buys, b => Assert.StartsWith("$", b.price, StringComparison.Ordinal));
 
         var paypal = ExcelManager.activity2!;
         var amazon = ExcelManager.activity2Amazon!;
@@ -90,7 +90,7 @@ public class ConfigDataTests
     {
         using var box = new SaveSandbox();
         breakIt();
-        Assert.Contains(ExcelManager.Validate(), p => p.Contains(expected));
+        Assert.Contains(ExcelManager.Validate(), p => p.Contains(expected, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public class ConfigDataTests
         Directory.CreateDirectory(empty);
         AppPaths.ResourcesRoot = empty;
         var ex = Assert.Throws<InvalidOperationException>(ExcelManager.Init);
-        Assert.Contains("ScriptableObject_Res/Buy_SO", ex.Message);
+        Assert.Contains("ScriptableObject_Res/Buy_SO", ex.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -20,8 +20,8 @@ public class DailyResetTests
         Assert.Equal((3, true), (c.freePaypalLimit, c.freeAmazon));
         Assert.Equal(1, m.dailyTaskData.tasks[0].progress);
         Assert.Equal(new[] { "common.json", "DailyTask.json" }, box.Written);
-        Assert.Contains("\"lastLoginDate\":\"3/7/2026\"", box.Body("common.json"));
-        Assert.Contains("\"freeAmazon\":true", box.Body("common.json"));
+        Assert.Contains("\"lastLoginDate\":\"3/7/2026\"", box.Body("common.json"), StringComparison.Ordinal);
+        Assert.Contains("\"freeAmazon\":true", box.Body("common.json"), StringComparison.Ordinal);
     }
 
     public static TheoryData<string?, bool> StoredDates => new()

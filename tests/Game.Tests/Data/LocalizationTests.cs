@@ -67,7 +67,7 @@ public class LocalizationTests
             TextTableFixture.Row("k", "first"), TextTableFixture.Row("k", "second")));
         Localization_SO.SetLanguage("US");
         Assert.Equal("first", Localization_SO.GetText("k"));
-        Assert.Contains(warnings, w => w.Contains("duplicate key k"));
+        Assert.Contains(warnings, w => w.Contains("duplicate key k", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -54,7 +54,7 @@ public class MoneyTextTests
         r.Put(0, 2, it => { it.videoGoal = r.Player.videoNum + 2; it.endTime = r.Now + 100; });
         r.Run("draw click:state2_btn1");
         Assert.Equal(LanguageManager.MoneyText(0.99f), r.Dialogs.Payments[^1].Price);
-        Assert.StartsWith(LanguageManager.currencySymbol, r.Dialogs.Payments[^1].Price);
+        Assert.StartsWith(LanguageManager.currencySymbol, r.Dialogs.Payments[^1].Price, StringComparison.Ordinal);
     }
 
     static MultilingualExcelData Table() => DataAssets.LoadJson<MultilingualExcelData>(MultilingualExcelData.ResourcePath)!;

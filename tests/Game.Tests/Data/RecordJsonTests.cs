@@ -34,8 +34,8 @@ public class RecordJsonTests
             CultureInfo.CurrentCulture = new CultureInfo("de-DE");
             var p = new Player_Data { paypalCash = 1234.5f, onlineTimer = -0.25f };
             var text = SaveJson.Serialize(p);
-            Assert.Contains("\"paypalCash\":1234.5,", text);
-            Assert.Contains("\"onlineTimer\":-0.25,", text);
+            Assert.Contains("\"paypalCash\":1234.5,", text, StringComparison.Ordinal);
+            Assert.Contains("\"onlineTimer\":-0.25,", text, StringComparison.Ordinal);
             var back = SaveJson.Read(text, () => new Player_Data(), new List<string>())!;
             Assert.Equal(1234.5f, back.paypalCash);
         }
@@ -158,7 +158,7 @@ public class RecordJsonTests
         Assert.Equal(board.Select(e => (e.x, e.y, e.lv, e.isGift, e.prop)), back.boardElements.Select(e => (e.x, e.y, e.lv, e.isGift, e.prop)));
         Assert.Equal(m.commonData.signAddress1, back.signAddress1);
         Assert.Null(back.signAddress5);
-        Assert.Contains("Bâtiment", System.Text.Encoding.UTF8.GetString(box.Bytes("common.json")));
+        Assert.Contains("Bâtiment", System.Text.Encoding.UTF8.GetString(box.Bytes("common.json")), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -185,7 +185,7 @@ public class RecordJsonTests
         m.SaveData("x.json");
         Assert.Equal(new byte[] { 0xEF, 0xBB, 0xBF, 0x0A }, box.Bytes("x.json"));
         Assert.All(GameDataManager.SaveFileNames, f => Assert.Equal(before[f], box.Bytes(f)));
-        Assert.Contains(box.LogLines, l => l.Message.Contains("unknown file name x.json"));
+        Assert.Contains(box.LogLines, l => l.Message.Contains("unknown file name x.json", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public class RecordOperationTests
         act(p);
         Assert.True(expected == read(p), name);
         Assert.Equal(new[] { "PLAYER.json" }, box.Written);
-        Assert.Contains(inFile, box.Body("PLAYER.json"));
+        Assert.Contains(inFile, box.Body("PLAYER.json"), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -38,10 +38,10 @@ public class RecordOperationTests
         using var box = new SaveSandbox();
         var p = box.Start().playerData;
         var seen = new List<string>();
-        PlayerTriggers.TaoLu1 = () => seen.Add("TaoLu1 " + box.Body("PLAYER.json").Contains("\"paypalCash\":12.5,"));
+        PlayerTriggers.TaoLu1 = () => seen.Add("TaoLu1 " + box.Body("PLAYER.json").Contains("\"paypalCash\":12.5,", StringComparison.Ordinal));
         PlayerTriggers.TaoLu_2_2 = () => seen.Add("TaoLu_2_2");
-        PlayerTriggers.TaoLu_2_2_Amazon = () => seen.Add("Amazon " + box.Body("PLAYER.json").Contains("\"amazonCash\":3.0,"));
-        PlayerTriggers.TaoLu5 = () => seen.Add("TaoLu5 " + box.Body("PLAYER.json").Contains("\"fragments\":4,"));
+        PlayerTriggers.TaoLu_2_2_Amazon = () => seen.Add("Amazon " + box.Body("PLAYER.json").Contains("\"amazonCash\":3.0,", StringComparison.Ordinal));
+        PlayerTriggers.TaoLu5 = () => seen.Add("TaoLu5 " + box.Body("PLAYER.json").Contains("\"fragments\":4,", StringComparison.Ordinal));
 
         p.AddPP(12.5f);
         p.AddAmazon(3);
@@ -59,7 +59,7 @@ public class RecordOperationTests
         var p = box.Start().playerData;
         DataClock.RealtimeSinceStartup = () => 12.25f;
         p.AddOnline_timer();
-        Assert.Contains("\"onlineTimer\":12.25,", box.Body("PLAYER.json"));
+        Assert.Contains("\"onlineTimer\":12.25,", box.Body("PLAYER.json"), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -37,8 +37,8 @@ public class SaveGuardTests
         outside.Untouched();
         Assert.Equal(1, m.playerData.level); // not the 9 the link pointed at
         Assert.Equal(EntryKind.Regular, Posix.KindOf(box.PathOf(Qen_Tag.PLAYER_FILE)));
-        Assert.Contains("\"score\":5", box.Body(Qen_Tag.PLAYER_FILE));
-        Assert.Single(Notices(box), n => n.Contains(Qen_Tag.PLAYER_FILE) && n.Contains("link"));
+        Assert.Contains("\"score\":5", box.Body(Qen_Tag.PLAYER_FILE), StringComparison.Ordinal);
+        Assert.Single(Notices(box), n => n.Contains(Qen_Tag.PLAYER_FILE, StringComparison.Ordinal) && n.Contains("link", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public class SaveGuardTests
 
         Assert.NotNull(m.commonData);
         Assert.Equal(EntryKind.Regular, Posix.KindOf(box.PathOf(Qen_Tag.COMMON_FILE)));
-        Assert.Single(Notices(box), n => n.Contains(Qen_Tag.COMMON_FILE) && n.Contains("not a regular file"));
+        Assert.Single(Notices(box), n => n.Contains(Qen_Tag.COMMON_FILE, StringComparison.Ordinal) && n.Contains("not a regular file", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -70,6 +70,7 @@ public class SaveGuardTests
         box.Start();
 
         outside.Untouched();
+        Assert.Single(Notices(box), n => n.Contains(Qen_Tag.PLAYER_FILE + ".corrupt", StringComparison.Ordinal) && n.Contains("link", StringComparison.Ordinal));
         var aside = box.PathOf(Qen_Tag.PLAYER_FILE + ".corrupt");
         Assert.Equal(EntryKind.Regular, Posix.KindOf(aside));
         Assert.Equal(damaged, File.ReadAllText(aside));
@@ -96,7 +97,7 @@ public class SaveGuardTests
         for (int i = 0; i < 5; i++) m.playerData.AddScore(1);
 
         outside.Untouched();
-        Assert.Contains("\"score\":5", box.Body(Qen_Tag.PLAYER_FILE));
+        Assert.Contains("\"score\":5", box.Body(Qen_Tag.PLAYER_FILE), StringComparison.Ordinal);
         // the leftover link went as a link
         Assert.Equal(EntryKind.Missing, Posix.KindOf(box.PathOf(planted[^1])));
     }
@@ -128,6 +129,8 @@ public class SaveGuardTests
         Assert.Equal(text, File.ReadAllText(box.PathOf(Qen_Tag.COMMON_FILE)));
         Assert.Equal(text, File.ReadAllText(box.PathOf(Qen_Tag.COMMON_FILE + ".corrupt")));
         Assert.DoesNotContain(Qen_Tag.COMMON_FILE, box.Written);
+        // the player hears of it once
+        Assert.Single(box.Errors, e => e.Contains("freePaypalUsed", StringComparison.Ordinal) && e.Contains(".corrupt", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -162,9 +165,9 @@ public class SaveGuardTests
         try { box.Start(); }
         finally { Log.Enabled = true; Log.Noticed -= seen.Add; }
 
-        Assert.Equal(2, seen.Count(n => n.Contains(Qen_Tag.PLAYER_FILE) && n.Contains("back into range")));
-        Assert.Single(seen, n => n.Contains("level"));
-        Assert.Single(seen, n => n.Contains("score"));
+        Assert.Equal(2, seen.Count(n => n.Contains(Qen_Tag.PLAYER_FILE, StringComparison.Ordinal) && n.Contains("back into range", StringComparison.Ordinal)));
+        Assert.Single(seen, n => n.Contains("level", StringComparison.Ordinal));
+        Assert.Single(seen, n => n.Contains("score", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -184,12 +187,16 @@ public class SaveGuardTests
 
         var m = box.Restart();
         var item = m.activity2Data.items[0];
-        Assert.Equal((1, "me@pay.test", 30 + ExcelManager.activity2!.videoMax1), (item.state, item.account, item.videoGoal));
-        Assert.Single(box.Errors, e => e.Contains(Qen_Tag.ACTIVITY_2_FILE) && e.Contains("first item"));
+        Assert.Equal((1, true, "me@pay.test", 30 + ExcelManager.activity2!.videoMax1), (item.state, item.unlocked, item.account, item.videoGoal));
+        Assert.Single(box.Errors, e => e.Contains(Qen_Tag.ACTIVITY_2_FILE, StringComparison.Ordinal) && e.Contains("first item", StringComparison.Ordinal));
         // repaired on disk, and only once
+        var onDisk = SaveJson.Read(box.Body(Qen_Tag.ACTIVITY_2_FILE), () => new Activity_2_Data(), new List<string>())!.items[0];
+        Assert.Equal((1, true, "me@pay.test"), (onDisk.state, onDisk.unlocked, onDisk.account));
+        int lines = box.Errors.Count();
         var again = box.Restart();
         Assert.Equal(1, again.activity2Data.items[0].state);
         Assert.DoesNotContain(Qen_Tag.ACTIVITY_2_FILE, box.Written);
+        Assert.Equal(lines, box.Errors.Count());
     }
 
     [Fact]
@@ -213,7 +220,7 @@ public class SaveGuardTests
         Assert.True(File.Exists(box.PathOf(AtomicFile.JournalName)));
         Assert.True(File.Exists(box.PathOf(tmpPlayer)) && File.Exists(box.PathOf(tmpCommon)));
         Assert.Equal(saved, box.Bytes(Qen_Tag.PLAYER_FILE));
-        Assert.Contains(box.Errors, e => e.Contains("could not be finished"));
+        Assert.Contains(box.Errors, e => e.Contains("could not be finished", StringComparison.Ordinal));
 
         Assert.DoesNotContain(Qen_Tag.PLAYER_FILE, box.Written);
         // the folder in the way went aside: the next start finishes the commit
@@ -239,7 +246,7 @@ public class SaveGuardTests
         Assert.Equal(1, code);
         var lines = err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
-        Assert.Contains(box.Dir, lines[0]);
+        Assert.Contains(box.Dir, lines[0], StringComparison.Ordinal);
         Assert.Equal(before.Keys.Order(), Directory.GetFiles(box.Dir).Order());
         foreach (var (f, bytes) in before) Assert.Equal(bytes, File.ReadAllBytes(f));
     }

@@ -29,7 +29,7 @@ public class SaveSafetyTests
         Assert.Equal("kept", File.ReadAllText(Path.Combine(box.PathOf(file + ".corrupt"), "inside")));
         Assert.True(File.Exists(box.PathOf(file)), "the fresh record was not written");
         Assert.Contains(file, box.Written);
-        Assert.Single(box.Errors, e => e.Contains(file) && e.Contains("could not be read") && e.Contains(".corrupt"));
+        Assert.Single(box.Errors, e => e.Contains(file, StringComparison.Ordinal) && e.Contains("could not be read", StringComparison.Ordinal) && e.Contains(".corrupt", StringComparison.Ordinal));
         Assert.Equal(500, m.playerData.targetScore);
     }
 
@@ -51,7 +51,7 @@ public class SaveSafetyTests
         Assert.DoesNotContain(Qen_Tag.PLAYER_FILE, box.Written);
         Assert.False(m.IsSaved(Qen_Tag.PLAYER_FILE));
         Assert.True(m.IsSaved(Qen_Tag.COMMON_FILE));
-        Assert.Single(box.Errors, e => e.Contains("PLAYER.json") && e.Contains("not saved in this run"));
+        Assert.Single(box.Errors, e => e.Contains("PLAYER.json", StringComparison.Ordinal) && e.Contains("not saved in this run", StringComparison.Ordinal));
         // the other records save as usual
         Assert.Contains(Qen_Tag.COMMON_FILE, box.Written);
     }
@@ -80,7 +80,7 @@ public class SaveSafetyTests
         Prefs.SetString("lang", "jp");
 
         Assert.True(Directory.Exists(box.PathOf("prefs.json.corrupt")));
-        Assert.Contains("\"lang\":\"jp\"", File.ReadAllText(box.PathOf("prefs.json")));
+        Assert.Contains("\"lang\":\"jp\"", File.ReadAllText(box.PathOf("prefs.json")), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public class SaveSafetyTests
 
         Assert.Equal("jp", Prefs.GetString("lang"));
         Assert.True(Directory.Exists(box.PathOf("prefs.json")));
-        Assert.Contains(box.Errors, e => e.Contains("prefs.json") && e.Contains("not saved in this run"));
+        Assert.Contains(box.Errors, e => e.Contains("prefs.json", StringComparison.Ordinal) && e.Contains("not saved in this run", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -135,7 +135,7 @@ public class SaveSafetyTests
 
         Assert.Equal(1, attempts);
         Assert.True(m.SavingStopped);
-        Assert.Single(box.Errors, e => e.Contains("cannot be written") && e.Contains(box.Dir));
+        Assert.Single(box.Errors, e => e.Contains("cannot be written", StringComparison.Ordinal) && e.Contains(box.Dir, StringComparison.Ordinal));
         Assert.Equal(200, m.playerData.score); // the game runs on in memory
     }
 
@@ -161,7 +161,7 @@ public class SaveSafetyTests
             Log.Noticed -= OnNotice;
         }
         // one line for the file, however often it fails; a passing problem does not stop later saves
-        lock (seen) Assert.Single(seen, n => n.Contains("PLAYER.json not saved") && n.Contains("No space left"));
+        lock (seen) Assert.Single(seen, n => n.Contains("PLAYER.json not saved", StringComparison.Ordinal) && n.Contains("No space left", StringComparison.Ordinal));
         Assert.False(m.SavingStopped);
         m.playerData.AddScore(1);
         Assert.Contains(Qen_Tag.PLAYER_FILE, box.Written);
@@ -215,7 +215,7 @@ public class SaveSafetyTests
         var m = box.Start();
         var p = m.playerData;
         Assert.Equal((7, 120, 3500, 4, 12.5f, 5, int.MaxValue, 100), (p.level, p.score, p.targetScore, p.gems, p.paypalCash, p.stepNum, p.videoNum, p.elementMerge100));
-        Assert.DoesNotContain(box.LogLines, l => l.Message.Contains("back into range"));
+        Assert.DoesNotContain(box.LogLines, l => l.Message.Contains("back into range", StringComparison.Ordinal));
     }
 
     [Fact]

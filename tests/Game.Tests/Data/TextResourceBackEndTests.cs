@@ -103,6 +103,6 @@ public class TextResourceBackEndTests : IDisposable
             <!DOCTYPE Texts [ <!ENTITY x SYSTEM "file://{secret}"> ]>
             <Texts><Row><Key>hi</Key><EN>a&x;b</EN></Row></Texts>
             """);
-        Assert.DoesNotContain("SECRET", Localization_XML.GetText("hi"));
+        Assert.DoesNotContain("SECRET", Localization_XML.GetText("hi"), StringComparison.Ordinal);
     }
 }

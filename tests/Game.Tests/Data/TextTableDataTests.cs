@@ -121,9 +121,9 @@ public class TextTableDataTests
         foreach (var code in LanguageManager.LanguageCodes)
         {
             lm.SetLanguage(code);
-            Assert.False(LanguageManager.currencySymbol.Contains("No text defined"), code);
+            Assert.False(LanguageManager.currencySymbol.Contains("No text defined", StringComparison.Ordinal), code);
             Assert.True(LanguageManager.exchangeRate > 0, code);
-            Assert.DoesNotContain("No text defined", LanguageManager.GetText("no_ads"));
+            Assert.DoesNotContain("No text defined", LanguageManager.GetText("no_ads"), StringComparison.Ordinal);
         }
         lm.SetLanguage("ID");
         Assert.Equal("Rp15,500", LanguageManager.MoneyText(1f));

@@ -5,9 +5,19 @@ static class TextTableFixture
 {
     public static MultilingualExcelItem Row(string key, string us, string mx = "", string th = "") => new()
     {
-        dic_key = key, us_value = us, mx_value = mx, th_value = th,
-        id_value = us + "-id", br_value = us + "-br", jp_value = us + "-jp", es_value = us + "-es",
-        ar_value = us + "-ar", co_value = us + "-co", pe_value = us + "-pe", cl_value = us + "-cl", cn_value = us + "-cn",
+        dic_key = key,
+        us_value = us,
+        mx_value = mx,
+        th_value = th,
+        id_value = us + "-id",
+        br_value = us + "-br",
+        jp_value = us + "-jp",
+        es_value = us + "-es",
+        ar_value = us + "-ar",
+        co_value = us + "-co",
+        pe_value = us + "-pe",
+        cl_value = us + "-cl",
+        cn_value = us + "-cn",
     };
 
     public static MultilingualExcelData Table(params MultilingualExcelItem[] rows) => new() { items = rows };

@@ -40,12 +40,12 @@ public class KeyScriptTests : IDisposable
         var (host, _, lines) = Script();
         host.Press(Key.J);
         host.RunFor(3.05f);
-        int once = lines.Count(l => l.StartsWith("02D:"));
+        int once = lines.Count(l => l.StartsWith("02D:", StringComparison.Ordinal));
         Assert.InRange(once, 2, 3);
         lines.Clear();
         host.Press(Key.J);
         host.RunFor(3.05f);
-        Assert.InRange(lines.Count(l => l.StartsWith("02D:")), 2 * once - 1, 2 * once + 2);
+        Assert.InRange(lines.Count(l => l.StartsWith("02D:", StringComparison.Ordinal)), 2 * once - 1, 2 * once + 2);
     }
 
     [Theory]
@@ -157,7 +157,7 @@ public class SdkDemoTests : IDisposable
         receiver.Receive("okState", "true");
         Assert.Equal(1, plugin.inits);
         Assert.Equal(2, plugin.loads);            // one load per placement, not doubled
-        Assert.DoesNotContain(Lines(demo), l => l.Contains("k-123"));   // the key is never shown
+        Assert.DoesNotContain(Lines(demo), l => l.Contains("k-123", StringComparison.Ordinal));   // the key is never shown
 
         // a failing icon is asked for again every 5 s
         host.RunFor(5.1f);

@@ -49,7 +49,7 @@ sealed class ScriptedHttpServer : IDisposable
             var stream = client.GetStream();
             var buf = new byte[4096];
             var seen = new StringBuilder();
-            while (!seen.ToString().Contains("\r\n\r\n"))
+            while (!seen.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
             {
                 int n = await stream.ReadAsync(buf, cts.Token);
                 if (n == 0) { client.Dispose(); return; }

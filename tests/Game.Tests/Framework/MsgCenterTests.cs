@@ -125,7 +125,7 @@ public class MsgCenterTests
         mc.AddEventListener<float, bool, AssetsState>("A", (a, _, _) => got.Add(a));
 
         var ex = Assert.Throws<EventSignatureException>(() => misuse(mc));
-        Assert.Contains("\"A\"", ex.Message);
+        Assert.Contains("\"A\"", ex.Message, StringComparison.Ordinal);
 
         Assert.Equal(1, mc.HandlerCount("A"));
         mc.DisPatch("A", 3f, false, AssetsState.PayPal);

@@ -89,7 +89,7 @@ public class OneGamePerWorldTests
                 foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
                     if (f.IsLiteral || f.IsInitOnly || f.IsDefined(typeof(ThreadStaticAttribute))) continue;
-                    var name = f.Name.StartsWith('<') ? f.Name[1..f.Name.IndexOf('>')] : f.Name;
+                    var name = f.Name.StartsWith('<') ? f.Name[1..f.Name.IndexOf('>', StringComparison.Ordinal)] : f.Name;
                     var full = type.FullName + "." + name;
                     if (!ProcessWide.Contains(full)) found.Add(full);
                 }
@@ -120,7 +120,7 @@ public class TestGameErrorTests
 
         if (!fails) { Assert.Null(ex); return; }
         Assert.IsAssignableFrom<Xunit.Sdk.XunitException>(ex);
-        Assert.Contains("the save of common.json failed", ex!.Message);
+        Assert.Contains("the save of common.json failed", ex!.Message, StringComparison.Ordinal);
         Assert.False(Directory.Exists(game.Dir));   // the folder is still removed
     }
 

@@ -169,7 +169,7 @@ public class UIManagerTests
             h.Open<OtherView>(name, (E_UI_Layer)layer);
         }
         h.Host.Step();
-        var order = h.Host.Renderer.Commands.Where(c => c.Node.StartsWith("img_")).Select(c => c.Node[4..]).ToArray();
+        var order = h.Host.Renderer.Commands.Where(c => c.Node.StartsWith("img_", StringComparison.Ordinal)).Select(c => c.Node[4..]).ToArray();
         Assert.Equal(new[] { "TopV", "MidV", "BotV", "SysV", "RootV" }, order);
     }
 

@@ -43,7 +43,7 @@ public class ActivityTriggerTests
 
         Assert.Equal(opens ? new[] { "save ACTIVTY_1.json", "open Activity_1_View" } : [], s.Log);
         Assert.Equal(opens || spoil == "autoShown", task.autoShown);
-        if (opens) Assert.Contains("\"autoShown\":true", s.Box.Body(Qen_Tag.ACTIVITY_1_FILE));
+        if (opens) Assert.Contains("\"autoShown\":true", s.Box.Body(Qen_Tag.ACTIVITY_1_FILE), StringComparison.Ordinal);
     }
 
     [Theory]
@@ -281,7 +281,7 @@ public class ActivityTriggerTests
 
         Assert.Equal(new[] { "save PLAYER.json", "save ACTIVTY_1.json", "open Activity_1_View", "open Activity_3_View", "save ACTIVTY_2.json" }, s.Log);
         Assert.Contains("\"paypalCash\":" + Target(false, item.index).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture),
-            s.Box.Body(Qen_Tag.PLAYER_FILE));
+            s.Box.Body(Qen_Tag.PLAYER_FILE), StringComparison.Ordinal);
     }
 
     [Fact]

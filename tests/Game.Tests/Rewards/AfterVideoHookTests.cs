@@ -27,7 +27,10 @@ public class AfterVideoHookTests
     {
         var item = new Activity_2_ItemData
         {
-            Stage = CashItemState.Queue, queueTotal = total, queueLeft = aheadBefore, queueExtra = 7,
+            Stage = CashItemState.Queue,
+            queueTotal = total,
+            queueLeft = aheadBefore,
+            queueExtra = 7,
             endTime = leftBefore < 0 ? 0 : Now + leftBefore,
         };
 
@@ -66,7 +69,7 @@ public class AfterVideoHookTests
         Assert.Equal(new[] { "save " + file, "save " + file }, s.Log);
         Assert.Equal((Now + 49 * Hour, 490, 1), (items[0].endTime, items[0].queueLeft, items[0].queueExtra));
         Assert.Equal((Now + 50 * Hour, 500, 0), (items[2].endTime, items[2].queueLeft, items[2].queueExtra));
-        Assert.Contains("\"queueLeft\":490", s.Box.Body(file));
+        Assert.Contains("\"queueLeft\":490", s.Box.Body(file), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -164,7 +167,7 @@ public class AfterVideoHookTests
 
         Assert.True(rewarded);
         Assert.Equal(new[] { "save PLAYER.json", "save DailyTask.json" }, s.Log);
-        Assert.Contains("\"videoNum\":1,", s.Box.Body(Qen_Tag.PLAYER_FILE));
+        Assert.Contains("\"videoNum\":1,", s.Box.Body(Qen_Tag.PLAYER_FILE), StringComparison.Ordinal);
         var saved = SaveJson.Read(s.Box.Body(Qen_Tag.DAILY_TASK_FILE), () => new DailyTask_Data(), new List<string>())!;
         Assert.Equal(progress + 1, saved.tasks[4].progress);
     }

@@ -57,7 +57,7 @@ public class CashPathTests
                 Assert.True(h.Host.RunUntil(() => h.Game.Shown(ActivityTriggers.CashItemView), 2f), "the item screen did not open");
                 Assert.Empty(h.Game.Problems);
                 // the payout account is in its save files only, never in the log
-                Assert.DoesNotContain(h.Game.LogLines, l => l.Message.Contains("me@pay.com"));
+                Assert.DoesNotContain(h.Game.LogLines, l => l.Message.Contains("me@pay.com", StringComparison.Ordinal));
             }
             using (var h = new ShellHarness(dir: dir))
             {

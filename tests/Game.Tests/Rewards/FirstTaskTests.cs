@@ -2,6 +2,7 @@ using FiveMerge.Engine;
 using FiveMerge.Game.Tests.Data;
 using FiveMerge.Game.Tests.Sdk;
 using Xunit;
+using System.Globalization;
 
 namespace FiveMerge.Game.Tests.Rewards;
 
@@ -47,7 +48,7 @@ public class FirstTaskTests
         Assert.Equal(openAfter, Task.videoWindow);
         Assert.Equal(goalAfter, Task.videoTarget);
         Assert.Equal(Now + leftAfter, Task.endTime);
-        Assert.Equal(string.Format(LanguageManager.GetText("txt13"), count), Txt(v, "txt1"));
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, LanguageManager.GetText("txt13"), count), Txt(v, "txt1"));
         Assert.Equal(countdown, Txt(v, "cutdown_timertxt"));
         if (state <= 1)
         {
@@ -75,7 +76,7 @@ public class FirstTaskTests
         var views = new RecordingViews();
         v.views = views;
         Assert.Equal(LanguageManager.MoneyText(999.99f) + "/" + LanguageManager.MoneyText(1000f), Txt(v, "targettxt"));
-        Assert.Equal(string.Format(LanguageManager.GetText("txt3"), LanguageManager.MoneyText(1000f)), Txt(v, "txt2"));
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, LanguageManager.GetText("txt3"), LanguageManager.MoneyText(1000f)), Txt(v, "txt2"));
         Assert.Equal(0.99999f, v.progressSlider!.value, 4);
 
         void TypeAccount(string account)

@@ -31,7 +31,7 @@ public class RewardPopupTests
 
         Assert.Equal(isFree, v.isFree);
         Assert.Equal(usedAfter, s.Common.freePaypalUsed);
-        if (usedAfter != used) Assert.Contains($"\"freePaypalUsed\":{usedAfter},", s.Play.Save.Body(Qen_Tag.COMMON_FILE));
+        if (usedAfter != used) Assert.Contains($"\"freePaypalUsed\":{usedAfter},", s.Play.Save.Body(Qen_Tag.COMMON_FILE), StringComparison.Ordinal);
         Assert.Equal(!isFree, v.GetUIComponent<Image>("sdkImg")!.enabled);
 
         // closing unclaimed (or being hidden by the event) does not give the free claim back
@@ -128,7 +128,7 @@ public class RewardPopupTests
 
         Assert.Equal(before + amount, Balance(s, kind));
         Assert.Equal(1, s.Log.Count(l => l == "save PLAYER.json"));
-        Assert.Equal(new[] { $"asset {amount} True {asset}" }, s.Log.Where(l => l.StartsWith("asset")));
+        Assert.Equal(new[] { $"asset {amount} True {asset}" }, s.Log.Where(l => l.StartsWith("asset", StringComparison.Ordinal)));
         Assert.False(s.IsOpen(kind == "paypal" ? "PaypalRewardView" : "AmazonRewardView"));
     }
 
@@ -144,7 +144,7 @@ public class RewardPopupTests
         s.Run(3f);
 
         Assert.Equal(104.5f, s.Player.paypalCash);
-        Assert.Single(s.Log, l => l.StartsWith("asset"));
+        Assert.Single(s.Log, l => l.StartsWith("asset", StringComparison.Ordinal));
         Assert.DoesNotContain("showRewardedVideoAd('')", s.JavaCalls);
         Assert.Null(s.Ui.GetView<UIBase>("PaypalRewardView"));
     }
@@ -292,7 +292,7 @@ public class RewardPopupTests
         Assert.Equal(29, first.amount);
         Assert.Equal("29", first.GetUIComponent<Text>("numtxt")!.text);
         Assert.True(s.Common.firstFragment && s.Common.exchangeBtnShown);
-        Assert.Contains("\"firstFragment\":true", s.Play.Save.Body(Qen_Tag.COMMON_FILE));
+        Assert.Contains("\"firstFragment\":true", s.Play.Save.Body(Qen_Tag.COMMON_FILE), StringComparison.Ordinal);
         s.Press(first, "getBtn");
         s.Run(1f);
         Assert.Equal(29, s.Player.fragments);
@@ -380,13 +380,13 @@ public class RewardPopupTests
         s.Player.fragments = 40;
         var exchange = s.Open<MobileExchangeView>("MobileExchangeView", _ => { });
         var count = exchange.GetUIComponent<Text>("jindutxt")!;
-        Assert.StartsWith("40/", count.text);
+        Assert.StartsWith("40/", count.text, StringComparison.Ordinal);
 
         var v = s.Fragment(2, true);
         s.Press(v, "getBtn");
         s.Run(0.5f);
 
-        Assert.StartsWith("42/", count.text);
+        Assert.StartsWith("42/", count.text, StringComparison.Ordinal);
     }
 
     [Theory]

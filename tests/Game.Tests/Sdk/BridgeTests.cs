@@ -110,7 +110,7 @@ public class BridgeTests
             duplicate.OnDestroy();
         }
         Assert.Same(first, SDKCallbackManager.Instance);
-        Assert.Contains(f.Logs.Lines(LogLevel.Warning), l => l.Contains("SDKCallbackManager already"));
+        Assert.Contains(f.Logs.Lines(LogLevel.Warning), l => l.Contains("SDKCallbackManager already", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -98,7 +98,7 @@ public class EditorSimulationTests : IDisposable
         Assert.Equal(calls, heard);
         Assert.Contains(line, logs.Lines(LogLevel.Info));
         // the receiver's message layer is bypassed
-        Assert.DoesNotContain(logs.Lines(LogLevel.Info), l => l.StartsWith(SDKCallbackManager.logPrefix));
+        Assert.DoesNotContain(logs.Lines(LogLevel.Info), l => l.StartsWith(SDKCallbackManager.logPrefix, StringComparison.Ordinal));
         _ = name;
     }
 

@@ -62,9 +62,9 @@ public class ErrorReporterTests
             try { throw new InvalidOperationException("boom"); }
             catch (Exception ex) { Log.Exception(ex); }
             var report = Assert.Single(bridge.Reports).Text;
-            Assert.StartsWith("EXCEPTION: InvalidOperationException: boom\n", report);
-            Assert.Contains(nameof(An_exception_carries_its_stack_trace), report);
-            Assert.EndsWith("|->EndReportError", report);
+            Assert.StartsWith("EXCEPTION: InvalidOperationException: boom\n", report, StringComparison.Ordinal);
+            Assert.Contains(nameof(An_exception_carries_its_stack_trace), report, StringComparison.Ordinal);
+            Assert.EndsWith("|->EndReportError", report, StringComparison.Ordinal);
         }
     }
 
@@ -101,7 +101,7 @@ public class ErrorReporterTests
             t.Join();
             var report = Assert.Single(bridge.Reports);
             Assert.Equal(worker, report.Thread);
-            Assert.StartsWith("ERROR: from worker\n", report.Text);
+            Assert.StartsWith("ERROR: from worker\n", report.Text, StringComparison.Ordinal);
         }
     }
 
@@ -118,7 +118,7 @@ public class ErrorReporterTests
             bridge.Throws = throws;
             Log.Error("first");
             Assert.Single(bridge.Reports);
-            if (throws) Assert.Contains(logs.Lines(LogLevel.Warning), l => l.Contains("ReportError failed"));
+            if (throws) Assert.Contains(logs.Lines(LogLevel.Warning), l => l.Contains("ReportError failed", StringComparison.Ordinal));
 
             // the guard is released afterwards: the next error is reported again
             bridge.LogsErrorWhileReporting = bridge.Throws = false;

@@ -64,7 +64,7 @@ public class ReceiverFuzzTests
                 Assert.Equal(doc.RootElement.EnumerateArray().Take(3).Select(e => e.GetProperty("price")).Select(p =>
                     p.ValueKind == System.Text.Json.JsonValueKind.String ? p.GetString() : p.GetRawText()), f.Host.Prices);
             }
-            if (name == "productList" && payload is not null && payload.Length < products.Length && products.StartsWith(payload))
+            if (name == "productList" && payload is not null && payload.Length < products.Length && products.StartsWith(payload, StringComparison.Ordinal))
                 Assert.Equal(pricesBefore, f.Host.Prices);
             if (name == "okSpinInfo")
             {

@@ -90,7 +90,7 @@ public class ReceiverTests
         f.Receiver.Receive(message, payload);
 
         Assert.Equal(expected, f.Calls);
-        Assert.Contains(SDKCallbackManager.logPrefix + " " + message + "...", f.Logs.Lines(LogLevel.Info).Last(l => l.StartsWith(SDKCallbackManager.logPrefix)));
+        Assert.Contains(SDKCallbackManager.logPrefix + " " + message + "...", f.Logs.Lines(LogLevel.Info).Last(l => l.StartsWith(SDKCallbackManager.logPrefix, StringComparison.Ordinal)), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -107,7 +107,7 @@ public class ReceiverTests
         using var f = new SdkFixture();
         foreach (var name in SDKCallbackManager.MessageNames) f.Receiver.Receive(name, "true");
         Assert.Empty(f.Logs.Lines(LogLevel.Exception));
-        Assert.Equal(25, f.Logs.Lines(LogLevel.Info).Count(l => l.StartsWith(SDKCallbackManager.logPrefix + " ")));
+        Assert.Equal(25, f.Logs.Lines(LogLevel.Info).Count(l => l.StartsWith(SDKCallbackManager.logPrefix + " ", StringComparison.Ordinal)));
         // only the turn-on status event reaches the SDK
         Assert.Equal(["logEventStatus('PayPal_turn_on','1')"], f.Calls);
     }
@@ -124,7 +124,7 @@ public class ReceiverTests
         f.Calls.Clear();
         f.Receiver.Receive(name, "x");
         Assert.Empty(f.Calls);
-        Assert.Contains(f.Logs.Lines(LogLevel.Warning), l => l.Contains("unknown message"));
+        Assert.Contains(f.Logs.Lines(LogLevel.Warning), l => l.Contains("unknown message", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -133,7 +133,7 @@ public class ReceiverTests
         using var f = new SdkFixture();
         f.Bridge.SetRewardedVideoAdListener(new ThrowingVideoListener());
         f.Receiver.Receive("onReward", "");
-        Assert.Contains(f.Logs.Lines(LogLevel.Exception), l => l.Contains("claim failed"));
+        Assert.Contains(f.Logs.Lines(LogLevel.Exception), l => l.Contains("claim failed", StringComparison.Ordinal));
     }
 
     sealed class ThrowingVideoListener : CorvaneRewardedVideoAdListener
@@ -184,7 +184,7 @@ public class ReceiverTests
     {
         using var f = new SdkFixture();
         f.Receiver.Receive(message, payload);
-        Assert.DoesNotContain(f.Logs.Entries, e => e.Message.Contains("token-secret"));
+        Assert.DoesNotContain(f.Logs.Entries, e => e.Message.Contains("token-secret", StringComparison.Ordinal));
         Assert.Contains(f.Logs.Lines(LogLevel.Info), l => l == SDKCallbackManager.logPrefix + " " + message + "...<hidden, " + payload.Length + " chars>");
     }
 
@@ -214,7 +214,7 @@ public class ReceiverTests
         Assert.Empty(ran);
         f.Receiver.Tick(0.5f);
         Assert.Equal(["1.5", "1.5b"], ran);
-        Assert.Contains(f.Logs.Lines(LogLevel.Exception), l => l.Contains("timer"));
+        Assert.Contains(f.Logs.Lines(LogLevel.Exception), l => l.Contains("timer", StringComparison.Ordinal));
         f.Receiver.Tick(100f);
         f.Receiver.Tick(100f);
         Assert.Equal(["1.5", "1.5b", "8"], ran);

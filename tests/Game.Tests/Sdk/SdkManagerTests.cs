@@ -12,7 +12,7 @@ public class SdkManagerTests
         var sdk = new SdkManager { Host = new RecordingHost(f.Calls) };
         sdk.Initialize();
 
-        Assert.Equal("SdkManager============", f.Logs.Lines(LogLevel.Info).First(l => l.StartsWith("SdkManager")));
+        Assert.Equal("SdkManager============", f.Logs.Lines(LogLevel.Info).First(l => l.StartsWith("SdkManager", StringComparison.Ordinal)));
         Assert.Equal(["logEventNormal", "init"], f.Java.Calls.Select(c => c.Method));
         Assert.IsType<SdkManager.RewardedVideoAdListener>(f.Receiver.RewardedVideoAdListener);
         Assert.IsType<SdkManager.InterstitialAdListener>(f.Receiver.InterstitialAdListener);
@@ -98,8 +98,8 @@ public class SdkManagerTests
         using var f = new SdkServiceFixture();
         f.Sdk.ShowRewardVideoAd(() => throw new InvalidOperationException("view gone"));
         RecordingJavaBridge.Answer("onReward");
-        Assert.Equal(["hasRewardedVideoAd('')", "showRewardedVideoAd('')", "count+save", "hooks"], f.Calls.Where(c => !c.StartsWith("reportError")));
-        Assert.Contains(f.Logs.Lines(LogLevel.Exception), l => l.Contains("view gone"));
+        Assert.Equal(["hasRewardedVideoAd('')", "showRewardedVideoAd('')", "count+save", "hooks"], f.Calls.Where(c => !c.StartsWith("reportError", StringComparison.Ordinal)));
+        Assert.Contains(f.Logs.Lines(LogLevel.Exception), l => l.Contains("view gone", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -113,7 +113,7 @@ public class SdkManagerTests
         Assert.Equal(["hasRewardedVideoAd('')", "showRewardedVideoAd('')", "hasRewardedVideoAd('')"], f.Calls);
         Assert.Equal(["video==============", "ShowRewardVideoAd_Test可以播放视频===", "video==============",
             "ShowRewardVideoAd_Testvideo==============HasRewardedVideoAd==false"],
-            f.Logs.Lines(LogLevel.Info).Where(l => l.Contains("video==") || l.Contains("Test")));
+            f.Logs.Lines(LogLevel.Info).Where(l => l.Contains("video==", StringComparison.Ordinal) || l.Contains("Test", StringComparison.Ordinal)));
     }
 
     [Theory]
@@ -128,7 +128,7 @@ public class SdkManagerTests
         f.Sdk.m_sdk_state = mode;
         f.Java.Results["hasRewardedVideoAd"] = ready;
         f.Sdk.ShowRewardVideoAd(null);
-        var events = f.Calls.Where(c => c.StartsWith("logEvent(")).ToList();
+        var events = f.Calls.Where(c => c.StartsWith("logEvent(", StringComparison.Ordinal)).ToList();
         Assert.Equal(sent ? ["logEvent('PayPal_impression')"] : [], events);
         if (sent) Assert.Equal("showRewardedVideoAd('')", f.Calls[^2]);
     }
@@ -223,7 +223,7 @@ public class SdkManagerTests
         using var f = new SdkServiceFixture();
         RecordingJavaBridge.Answer("incompleteList", "GPA.1-secret,GPA.2-secret");
         Assert.Equal(["purchaseComplete('GPA.1-secret,GPA.2-secret')", "toast no_pay"], f.Calls);
-        Assert.DoesNotContain(f.Logs.Entries, e => e.Message.Contains("secret"));
+        Assert.DoesNotContain(f.Logs.Entries, e => e.Message.Contains("secret", StringComparison.Ordinal));
         Assert.Contains("掉单查找===<hidden, 25 chars>", f.Logs.Lines(LogLevel.Info));
     }
 

@@ -37,8 +37,8 @@ public class BrokenConfigurationTests : IDisposable
 
     static void AssertNamesEveryProblem(string line)
     {
-        Assert.Contains("ScriptableObject_Res/Buy_SO missing", line);
-        Assert.Contains("ScriptableObject_Res/GameTotal_SO unreadable", line);
+        Assert.Contains("ScriptableObject_Res/Buy_SO missing", line, StringComparison.Ordinal);
+        Assert.Contains("ScriptableObject_Res/GameTotal_SO unreadable", line, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -62,8 +62,8 @@ public class BrokenConfigurationTests : IDisposable
         var r = GameProcess.RunIn(_root, new Dictionary<string, string?>(), "--data-dir", _data, "--frames", "2");
         Assert.Equal(1, r.Exit);
         Assert.Empty(r.Out);
-        var line = Assert.Single(r.Err, l => !l.Contains("no audio device"));
-        Assert.StartsWith("FiveMerge: configuration incomplete", line);
+        var line = Assert.Single(r.Err, l => !l.Contains("no audio device", StringComparison.Ordinal));
+        Assert.StartsWith("FiveMerge: configuration incomplete", line, StringComparison.Ordinal);
         AssertNamesEveryProblem(line);
         Assert.False(Directory.Exists(_data), "the data folder was touched");
     }
@@ -85,6 +85,6 @@ public class BrokenConfigurationTests : IDisposable
             Assert.All(GameDataManager.SaveFileNames, f => Assert.False(File.Exists(Path.Combine(_data, f)), f + " was written"));
         }
         finally { Log.Noticed -= OnNotice; }
-        lock (notices) AssertNamesEveryProblem(Assert.Single(notices, n => n.Contains("configuration")));
+        lock (notices) AssertNamesEveryProblem(Assert.Single(notices, n => n.Contains("configuration", StringComparison.Ordinal)));
     }
 }

@@ -1,6 +1,7 @@
 using FiveMerge.Engine;
 using FiveMerge.Game.Tests.Board;
 using Xunit;
+using System.Globalization;
 
 namespace FiveMerge.Game.Tests.Shell;
 
@@ -40,7 +41,7 @@ public class CommentViewTests
         foreach (var k in stars.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             h.Host.Click(Root + "starTaps/sBtn" + k);
-            last = int.Parse(k);
+            last = int.Parse(k, CultureInfo.InvariantCulture);
         }
         Assert.Equal(last, view.rating);
         for (int i = 0; i < 5; i++)

@@ -72,7 +72,7 @@ public class DebugPanelTests
             Assert.Empty(s.Written);
             Assert.Equal("3/7/2026", c.lastLoginDate);
             Assert.Equal((2, 3, false), (c.freePaypalUsed, c.freePaypalLimit, c.canSignIn));
-            Assert.Contains(s.Toasts(), t => t.Contains("month/day/year"));
+            Assert.Contains(s.Toasts(), t => t.Contains("month/day/year", StringComparison.Ordinal));
             return;
         }
         Assert.Equal("3/7/2026", c.lastLoginDate);
@@ -105,7 +105,7 @@ public class DebugPanelTests
             Assert.Equal(before, (LanguageManager.CurrentLanguage, LanguageManager.currencySymbol, LanguageManager.exchangeRate));
             Assert.Equal(typed, s.Gui.com_field.text);
             Assert.Equal(0, refreshes);
-            Assert.Contains(s.Toasts(), t => t.Contains("unknown language"));
+            Assert.Contains(s.Toasts(), t => t.Contains("unknown language", StringComparison.Ordinal));
             Assert.Equal("Level", s.H.Host.World.Find("Canvas/TOP/GameUIView/levelPill/levelLabel")!.Get<Text>()!.text);
             return;
         }
@@ -289,7 +289,7 @@ public class DebugPanelTests
         h.Ui.Show_DebuggingUGUI_View();
         h.Host.Click("Canvas/" + DebuggingGUI.OpenerName);
         Assert.True(panel.ActiveInHierarchy);
-        Assert.StartsWith("语言: ", panel.Find("country")!.Get<Text>()!.text);
+        Assert.StartsWith("语言: ", panel.Find("country")!.Get<Text>()!.text, StringComparison.Ordinal);
 
         string P(string b) => "Canvas/" + DebuggingGUI.PanelName + "/" + b;
 
@@ -319,14 +319,14 @@ public class DebugPanelTests
         var ads = sdk.m_sdk_state;
         h.Host.Click(P("adModeBtn"));
         Assert.NotEqual(ads, sdk.m_sdk_state);
-        Assert.EndsWith(sdk.m_sdk_state == Mode_SDK_State.Live ? "live" : "simulated", panel.Find("adModeBtn/Text")!.Get<Text>()!.text);
+        Assert.EndsWith(sdk.m_sdk_state == Mode_SDK_State.Live ? "live" : "simulated", panel.Find("adModeBtn/Text")!.Get<Text>()!.text, StringComparison.Ordinal);
         h.Host.Click(P("adModeBtn"));
         Assert.Equal(ads, sdk.m_sdk_state);
 
         Assert.True(GameManager.openBuyBtn);
         h.Host.Click(P("buyModeBtn"));
         Assert.False(GameManager.openBuyBtn);
-        Assert.EndsWith("off", panel.Find("buyModeBtn/Text")!.Get<Text>()!.text);
+        Assert.EndsWith("off", panel.Find("buyModeBtn/Text")!.Get<Text>()!.text, StringComparison.Ordinal);
 
         // typed through the panel's own field
         h.Host.Click(P("com_field"));

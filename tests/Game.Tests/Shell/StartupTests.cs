@@ -19,7 +19,9 @@ static class GameProcess
         var dll = Path.Combine(folder, "FiveMerge.dll");
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
-            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
         };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -77,8 +79,8 @@ public class StartupTests : IDisposable
         Assert.Equal(1, exit);
         var lines = err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
-        Assert.StartsWith("FiveMerge: ", lines[0]);
-        if (problem != null) Assert.Contains(problem, lines[0]);
+        Assert.StartsWith("FiveMerge: ", lines[0], StringComparison.Ordinal);
+        if (problem != null) Assert.Contains(problem, lines[0], StringComparison.Ordinal);
         Assert.Equal(openCalls, fake.OpenCalls);
         Assert.Empty(Directory.GetFileSystemEntries(_dir)); // no game started, nothing saved
     }
@@ -91,7 +93,7 @@ public class StartupTests : IDisposable
         var r = GameProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland },
             "--data-dir", _dir, "--frames", "2");
         Assert.Equal(1, r.Exit);
-        Assert.Contains(expected, Assert.Single(r.Err));
+        Assert.Contains(expected, Assert.Single(r.Err), StringComparison.Ordinal);
         Assert.Empty(r.Out);
     }
 
@@ -105,7 +107,9 @@ public class StartupTests : IDisposable
         var server = Process.Start(new ProcessStartInfo(xvfb)
         {
             ArgumentList = { "-displayfd", "1", "-extension", "GLX", "-screen", "0", "640x480x24", "-noreset", "-nolisten", "tcp" },
-            RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
         })!;
         try
         {
@@ -114,7 +118,7 @@ public class StartupTests : IDisposable
             var r = GameProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = ":" + number, ["WAYLAND_DISPLAY"] = null },
                 "--data-dir", _dir, "--frames", "2");
             Assert.Equal(1, r.Exit);
-            Assert.Contains("no OpenGL (GLX extension missing)", Assert.Single(r.Err));
+            Assert.Contains("no OpenGL (GLX extension missing)", Assert.Single(r.Err), StringComparison.Ordinal);
             Assert.Empty(r.Out);
         }
         finally
@@ -133,9 +137,9 @@ public class StartupTests : IDisposable
         Assert.Equal(1, r.Exit);
         Assert.Empty(r.Out);
         // every line is one of the game's own: no stack trace, no native library chatter
-        Assert.All(r.Err, l => Assert.StartsWith("FiveMerge: ", l));
-        Assert.Single(r.Err, l => l.Contains("screenshot not saved") && l.Contains("shot.png"));
-        Assert.True(r.Err.Count(l => l.Contains("no audio device: the game runs silent")) <= 1);
+        Assert.All(r.Err, l => Assert.StartsWith("FiveMerge: ", l, StringComparison.Ordinal));
+        Assert.Single(r.Err, l => l.Contains("screenshot not saved", StringComparison.Ordinal) && l.Contains("shot.png", StringComparison.Ordinal));
+        Assert.True(r.Err.Count(l => l.Contains("no audio device: the game runs silent", StringComparison.Ordinal)) <= 1);
         Assert.Equal(r.Err.Length, r.Err.Distinct().Count());
     }
 }
@@ -178,7 +182,7 @@ public class FirstStartWindowTests
         Assert.NotNull(storedBeforeFirstStep);
         var code = GameApp.versionRandomCode;
         Assert.Equal(GameApp.InstallCodeLength, code.Length);
-        Assert.Contains(code, storedBeforeFirstStep);
+        Assert.Contains(code, storedBeforeFirstStep, StringComparison.Ordinal);
         Assert.Equal(code, Prefs.GetString(Util.InstallCodeKey));
     }
 }

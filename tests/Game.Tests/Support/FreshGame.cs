@@ -117,6 +117,7 @@ sealed class FreshGame : IDisposable
         if (OperatingSystem.IsWindows() || !Directory.Exists(dir)) return;
         foreach (var d in Directory.GetDirectories(dir, "*", SearchOption.AllDirectories).Append(dir))
             try { File.SetUnixFileMode(d, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute); }
-            catch (IOException) { } catch (UnauthorizedAccessException) { }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
     }
 }

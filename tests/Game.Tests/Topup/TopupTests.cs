@@ -3,6 +3,7 @@ using FiveMerge.Game.Tests.Rewards;
 using FiveMerge.Game.Tests.Sdk;
 using Xunit;
 using Item = FiveMerge.MobileExchangeView.Item;
+using System.Globalization;
 
 namespace FiveMerge.Game.Tests.Topup;
 
@@ -144,7 +145,7 @@ public class FragmentScreenTests
         view.OnClickBUt("addressBtn");
         var shown = view.fields.Select(f => ((Text)f!.placeholder!).text).ToList();
         Assert.Equal(5, shown.Distinct().Count());
-        Assert.DoesNotContain(shown, p => p.Contains("No text defined"));
+        Assert.DoesNotContain(shown, p => p.Contains("No text defined", StringComparison.Ordinal));
     }
 
     public enum Route { Nothing, NotEnough, Form, Redemption }
@@ -217,7 +218,7 @@ public class FragmentScreenTests
         var stored = GameDataManager.GetInstance();
         var path = Path.Combine(AppPaths.PersistentDataPath, Qen_Tag.MOBILE_EXCHANGE_FILE);
         var reread = SaveJson.Read(File.ReadAllText(path), () => new MobileExchange_Data(), new List<string>());
-        Assert.Equal(typed.Select(s => s.Replace("\u202E", "").Replace("\u200B", "").Trim()), new[] { reread!.address1, reread.address2, reread.address3, reread.address4, reread.address5 });
+        Assert.Equal(typed.Select(s => s.Replace("\u202E", "", StringComparison.Ordinal).Replace("\u200B", "", StringComparison.Ordinal).Trim()), new[] { reread!.address1, reread.address2, reread.address3, reread.address4, reread.address5 });
         Assert.True(reread.addressSaved);
 
         // a line break (pasted into a file by hand) comes back as it went
@@ -360,7 +361,7 @@ public class RedemptionTests
         Assert.Equal(target, t.Exchange.videoTarget);
         Assert.False(view.timerOutPlane.ActiveSelf);
         Assert.Equal(retryText, TopupStage.Text(view, "state3_jindutxt"));
-        Assert.Equal(string.Format(LanguageManager.GetText("txt136"), retryText.Split('/')[0]), TopupStage.Text(view, "state3txt"));
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, LanguageManager.GetText("txt136"), retryText.Split('/')[0]), TopupStage.Text(view, "state3txt"));
 
         view.OnClickBUt("state3_btn1");
         Assert.Equal(retryAtOnce ? 1 : 2, t.Exchange.state);

@@ -67,8 +67,8 @@ public class LocalizedWindowTests
             });
             Record();
 
-            Assert.Contains("ยืนยัน", fontsUsed[1].text);
-            Assert.Contains("確認", fontsUsed[3].text);
+            Assert.Contains("ยืนยัน", fontsUsed[1].text, StringComparison.Ordinal);
+            Assert.Contains("確認", fontsUsed[3].text, StringComparison.Ordinal);
             Assert.True(LitPixels(thai) > 400, "no Thai text on screen");
             Assert.True(LitPixels(japanese) > 400, "no Japanese text on screen");
 

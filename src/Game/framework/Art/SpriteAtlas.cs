@@ -112,7 +112,7 @@ public static class SpriteAtlases
     {
         if (string.IsNullOrEmpty(path) || !path.StartsWith(Folder, StringComparison.Ordinal)) return null;
         var name = path.Substring(Folder.Length);
-        if (name.Length == 0 || name.Contains('/')) return null;
+        if (name.Length == 0 || name.Contains('/', StringComparison.Ordinal)) return null;
         lock (Gate)
         {
             if (Loaded.TryGetValue(name, out var atlas)) return atlas;

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text;
 using FiveMerge.Engine;
+using System.Globalization;
 
 namespace FiveMerge;
 
@@ -42,7 +43,7 @@ public static class SpriteCache
         if (folder == null) return null;
         var sb = new StringBuilder(atlas.Length + name.Length + 8);
         foreach (var ch in atlas + "." + name)
-            sb.Append(char.IsAsciiLetterOrDigit(ch) || ch is '_' or '-' or '.' ? ch : "%" + ((int)ch).ToString("X4"));
+            sb.Append(char.IsAsciiLetterOrDigit(ch) || ch is '_' or '-' or '.' ? ch : "%" + ((int)ch).ToString("X4", CultureInfo.InvariantCulture));
         return Path.Combine(folder, sb.Append(".sprite").ToString());
     }
 

@@ -79,7 +79,9 @@ public abstract class CashStageView : UIBase, ICashStageScreen, ICashItemView
     {
         var key = state switch
         {
-            2 => "txt26", 3 => "txt36", 4 => "txt45",
+            2 => "txt26",
+            3 => "txt36",
+            4 => "txt45",
             5 => item is { done: true } ? "txt74" : "txt49",
             6 => item is { done: true } ? "txt74" : "txt53",
             _ => null,

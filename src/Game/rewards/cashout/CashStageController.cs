@@ -204,7 +204,9 @@ public sealed class CashStageController
                 };
                 dialogs.Payment(new PaymentRequest(PaymentPanel.Confirm, E_UI_Layer.Bottom, next)
                 {
-                    Price = PriceOf(good), ProductId = good.goodID, OwnFinalCard = line.OwnFinalCard,
+                    Price = PriceOf(good),
+                    ProductId = good.goodID,
+                    OwnFinalCard = line.OwnFinalCard,
                 });
             }
         }
@@ -225,7 +227,11 @@ public sealed class CashStageController
         if (!PaidMode()) return false;
         bool shownBefore = state switch
         {
-            CashItemState.FirstVideos => item.buyShown2, CashItemState.SecondVideos => item.buyShown3, CashItemState.Queue => item.buyShown4, CashItemState.LastVideos => item.buyShown5, _ => item.buyShown6,
+            CashItemState.FirstVideos => item.buyShown2,
+            CashItemState.SecondVideos => item.buyShown3,
+            CashItemState.Queue => item.buyShown4,
+            CashItemState.LastVideos => item.buyShown5,
+            _ => item.buyShown6,
         };
         if (!shownBefore)
         {
@@ -293,7 +299,10 @@ public sealed class CashStageController
         var good = StageGood(item, CashItemState.Queue);
         dialogs.Payment(new PaymentRequest(PaymentPanel.Confirm, E_UI_Layer.Bottom, () => WaitingCallback5(item))
         {
-            Price = PriceOf(good), ProductId = good.goodID, Message = Text("txt48"), OwnFinalCard = line.OwnFinalCard,
+            Price = PriceOf(good),
+            ProductId = good.goodID,
+            Message = Text("txt48"),
+            OwnFinalCard = line.OwnFinalCard,
         });
     }
 
@@ -311,7 +320,8 @@ public sealed class CashStageController
             {
                 dialogs.Payment(new PaymentRequest(PaymentPanel.Confirm, E_UI_Layer.Middle, () => RestartPayoutWait(item))
                 {
-                    Message = Text("txt151"), OwnFinalCard = line.OwnFinalCard,
+                    Message = Text("txt151"),
+                    OwnFinalCard = line.OwnFinalCard,
                 });
             }
         }
@@ -360,7 +370,10 @@ public sealed class CashStageController
         var good = StageGood(item, state);
         dialogs.Payment(new PaymentRequest(PaymentPanel.Offer, E_UI_Layer.Bottom, callback)
         {
-            Price = PriceOf(good), ProductId = good.goodID, Message = message, OwnFinalCard = line.OwnFinalCard,
+            Price = PriceOf(good),
+            ProductId = good.goodID,
+            Message = message,
+            OwnFinalCard = line.OwnFinalCard,
             PaymentRecord = PaymentRecordOf(item),
         });
     }
@@ -370,7 +383,9 @@ public sealed class CashStageController
         var good = StageGood(item, CashItemState.Payout);
         dialogs.Payment(new PaymentRequest(PaymentPanel.Discount, E_UI_Layer.Bottom, () => WaitingCallback9(item))
         {
-            Target = Money(Target(item)), Price = PriceOf(good), ProductId = good.goodID,
+            Target = Money(Target(item)),
+            Price = PriceOf(good),
+            ProductId = good.goodID,
             // before submitting the previous deadline may long be over: a countdown never starts below zero
             Seconds = Math.Max(0, item.endTime - Now()),
             OwnFinalCard = line.OwnFinalCard,
