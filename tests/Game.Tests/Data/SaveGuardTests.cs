@@ -230,6 +230,41 @@ public class SaveGuardTests
         Assert.False(File.Exists(box.PathOf(AtomicFile.JournalName)));
     }
 
+    [Theory]
+    [InlineData("../escape.json")]
+    [InlineData("..")]
+    [InlineData("sub/PLAYER.json")]
+    [InlineData("/tmp/escape.json")]
+    [InlineData("")]
+    public void A_save_name_that_is_not_a_plain_file_name_writes_nothing_anywhere(string name)
+    {
+        using var box = new SaveSandbox(errorsExpected: true);
+        var m = box.Start();
+        var before = Directory.GetFileSystemEntries(box.Dir).Order().ToArray();
+        var outside = Path.Combine(Path.GetDirectoryName(box.Dir)!, "escape.json");
+
+        m.SaveData(name);
+        m.ClearThisData(name);
+
+        Assert.Equal(before, Directory.GetFileSystemEntries(box.Dir).Order());
+        Assert.False(File.Exists(outside) || File.Exists("/tmp/escape.json"));
+        Assert.Empty(m.PendingSaves);
+    }
+
+    [Fact]
+    public void A_file_deleted_after_its_save_was_asked_for_in_the_same_frame_stays_deleted()
+    {
+        using var box = new SaveSandbox();
+        var m = box.Start();
+        using (m.OneCommit())
+        {
+            m.playerData.score = 3;
+            m.SaveData(Qen_Tag.PLAYER_FILE);
+            m.ClearThisData(Qen_Tag.PLAYER_FILE);
+        }
+        Assert.False(File.Exists(box.PathOf(Qen_Tag.PLAYER_FILE)));
+    }
+
     [Fact]
     public void A_second_game_on_a_data_folder_says_so_and_stops_before_touching_it()
     {
