@@ -182,6 +182,7 @@ public class SwapAndMergeTests
         // name, board, root level after, reward view asked, daily tasks besides the walkers', score per walker level
         { "to level 6", ["5 9 5 . .", ". 5 . . .", ". . . . .", ". . . . .", ". . . . ."], 6, 0, [1], 5 },
         { "to level 12", ["11 9 11 . .", ". 11 . . .", ". . . . .", ". . . . .", ". . . . ."], 12, 0, [2], 11 },
+        { "up to the top", ["39 9 39 . .", ". 39 . . .", ". . . . .", ". . . . .", ". . . . ."], 40, 0, [], 39 },
         { "past the top", ["40 9 40 . .", ". 40 . . .", ". . . . .", ". . . . .", ". . . . ."], 40, 1, [3], 40 },
         { "root with a chest", ["1 9 1 . .", ". 1c . . .", ". . . . .", ". . . . .", ". . . . ."], 2, 2, [], 1 },
         { "root with a wheel", ["1 9 1 . .", ". 1w . . .", ". . . . .", ". . . . .", ". . . . ."], 2, 3, [], 1 },
@@ -199,7 +200,8 @@ public class SwapAndMergeTests
         var merge = Assert.IsType<MergeStep>(rules.NextStep());
 
         Assert.Equal(level, merge.levelAfter);
-        Assert.Equal(level == 40, merge.passedMax);
+        // reaching the top level is a level-up like any other; only a merge of top-level pieces passes it
+        Assert.Equal(name.Contains("past the top", StringComparison.Ordinal), merge.passedMax);
         Assert.Equal(view, merge.showView);
         Assert.Equal([7, 8, 9, 7, 8, 9, .. tasks], merge.dailyTasks);
         Assert.Equal(tasks, merge.levelTasks);
