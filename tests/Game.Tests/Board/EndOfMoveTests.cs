@@ -97,6 +97,22 @@ public class EndOfMoveTests
     }
 
     [Fact]
+    public void A_full_bar_places_its_gift_on_a_cell_of_the_board_whatever_the_draw()
+    {
+        // many seeds, so every column and row is drawn: a range one past the board would throw or miss
+        var cells = new HashSet<(int, int)>();
+        for (int seed = 1; seed <= 60; seed++)
+        {
+            var (rules, result) = Play(new BoardProgress(Boards.Wide) { elementMerge100 = 98, mergeStage = 3, targetScore = 10_000 }, seed: seed);
+            var gift = result.end!.gift!.Value;
+            Assert.True(rules.PieceAt(gift.x, gift.y)!.isGift);
+            cells.Add((gift.x, gift.y));
+        }
+        Assert.Contains(cells, c => c.Item1 == BoardRules.Size - 1);
+        Assert.Contains(cells, c => c.Item2 == BoardRules.Size - 1);
+    }
+
+    [Fact]
     public void A_full_bar_places_no_second_gift()
     {
         var rows = new[] { "1 9 1 . .", ". 1 . . .", ". . . . .", ". . . . .", ". . . 3c ." };
