@@ -79,8 +79,12 @@ public class CashStageDrawingTests
         using var r = new CashStageRig("PayPal");
         r.Stage = new CashStageController(r.Line, r.Dialogs, r.Screen)
         {
-            Now = () => r.Now, Text = key => key == "txt15" ? "Reach {amount}" : key,
-            Money = n => "$" + n, PaidMode = () => true, Dispatch = _ => { }, AssetChanged = (_, _, _) => { },
+            Now = () => r.Now,
+            Text = key => key == "txt15" ? "Reach {amount}" : key,
+            Money = n => "$" + n,
+            PaidMode = () => true,
+            Dispatch = _ => { },
+            AssetChanged = (_, _, _) => { },
         };
         r.Put(0, 1);
         r.Stage.DrawState(0);
