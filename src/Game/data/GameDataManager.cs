@@ -246,17 +246,7 @@ public class GameDataManager : SingletonManager<GameDataManager>
     /// <summary>Serialises the record of this file name and rewrites its file. Any other name writes an empty text.</summary>
     public void SaveData(string fileName)
     {
-        object? record = fileName switch
-        {
-            Qen_Tag.COMMON_FILE => commonData,
-            Qen_Tag.PLAYER_FILE => playerData,
-            Qen_Tag.ACTIVITY_1_FILE => activity1Data,
-            Qen_Tag.ACTIVITY_2_FILE => activity2Data,
-            Qen_Tag.ACTIVITY_2_AMAZON_FILE => activity2AmazonData,
-            Qen_Tag.MOBILE_EXCHANGE_FILE => mobileExchangeData,
-            Qen_Tag.DAILY_TASK_FILE => dailyTaskData,
-            _ => null,
-        };
+        object? record = RecordOf(fileName);
         if (!IsPlainName(fileName)) { Log.Error($"SaveData refused a name that is not a plain file name: {fileName}"); return; }
         if (savePath.Length == 0) { Log.Error($"SaveData({fileName}) before Init"); return; }
         if (record == null && SaveFileNames.Contains(fileName)) { Log.Error($"SaveData({fileName}) before its record exists"); return; }
@@ -388,21 +378,20 @@ public class GameDataManager : SingletonManager<GameDataManager>
         WaitForWrites();
     }
 
-    string RecordText(string fileName)
+    string RecordText(string fileName) => RecordOf(fileName) is { } record ? SaveJson.Serialize(record) : "";
+
+    /// <summary>The record saved under this file name; null for any other name (or before Init).</summary>
+    object? RecordOf(string fileName) => fileName switch
     {
-        object? record = fileName switch
-        {
-            Qen_Tag.COMMON_FILE => commonData,
-            Qen_Tag.PLAYER_FILE => playerData,
-            Qen_Tag.ACTIVITY_1_FILE => activity1Data,
-            Qen_Tag.ACTIVITY_2_FILE => activity2Data,
-            Qen_Tag.ACTIVITY_2_AMAZON_FILE => activity2AmazonData,
-            Qen_Tag.MOBILE_EXCHANGE_FILE => mobileExchangeData,
-            Qen_Tag.DAILY_TASK_FILE => dailyTaskData,
-            _ => null,
-        };
-        return record == null ? "" : SaveJson.Serialize(record);
-    }
+        Qen_Tag.COMMON_FILE => commonData,
+        Qen_Tag.PLAYER_FILE => playerData,
+        Qen_Tag.ACTIVITY_1_FILE => activity1Data,
+        Qen_Tag.ACTIVITY_2_FILE => activity2Data,
+        Qen_Tag.ACTIVITY_2_AMAZON_FILE => activity2AmazonData,
+        Qen_Tag.MOBILE_EXCHANGE_FILE => mobileExchangeData,
+        Qen_Tag.DAILY_TASK_FILE => dailyTaskData,
+        _ => null,
+    };
 
     /// <summary>Deletes the file of this name if it exists; the record in memory stays.</summary>
     public void ClearThisData(string fileName)
