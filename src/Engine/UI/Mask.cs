@@ -5,7 +5,10 @@ namespace FiveMerge.Engine;
 /// <summary>Clips its node's children to its rectangle, for drawing and for hits.</summary>
 public sealed class Mask : Component, IDrawScope, IClipper
 {
-    public void BeginChildren(IRenderer r)
+    public void BeginChildren(IRenderer r) => PushClipOf(node, r);
+
+    /// <summary>Clips what is drawn next to the node's world rectangle (the bounds of its four corners).</summary>
+    internal static void PushClipOf(Node node, IRenderer r)
     {
         Span<Vector2> c = stackalloc Vector2[4];
         node.GetWorldCorners(c);

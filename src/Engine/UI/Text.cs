@@ -325,7 +325,7 @@ public sealed class Text : Graphic
         float top = v == 0 ? rect.Y + rect.W : v == 1 ? rect.Y + rect.W / 2 + block / 2 : rect.Y + block;
         _effects.Clear();
         foreach (var comp in node.Components) if (comp is MeshEffect fx) _effects.Add(fx);
-        if (clipToRect) PushOwnClip(r);
+        if (clipToRect) Mask.PushClipOf(node, r);
         for (int i = 0; i < _lines.Count; i++)
         {
             var line = _lines[i];
@@ -343,14 +343,4 @@ public sealed class Text : Graphic
         if (clipToRect) r.PopClip();
     }
 
-    void PushOwnClip(IRenderer r)
-    {
-        Span<Vector2> c = stackalloc Vector2[4];
-        node.GetWorldCorners(c);
-        float x0 = MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X));
-        float x1 = MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X));
-        float y0 = MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y));
-        float y1 = MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y));
-        r.PushClip(new Vector4(x0, y0, x1 - x0, y1 - y0));
-    }
 }
