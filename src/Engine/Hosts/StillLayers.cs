@@ -72,6 +72,18 @@ public sealed class StillLayers
     bool KeptUsable => _keptCount > 0 && _keptKey == _nowKey && _keptCount <= _nowCount
         && _now.AsSpan(0, _keptCount).SequenceEqual(_kept.AsSpan(0, _keptCount));
 
+    /// <summary>Keeps the frame's first <paramref name="count"/> calls as the still picture, to be made this frame.</summary>
+    StillPlan Keep(int count)
+    {
+        if (_kept.Length < count) _kept = new ulong[Math.Max(count, _kept.Length * 2)];
+        _now.AsSpan(0, count).CopyTo(_kept);
+        _keptCount = count;
+        _keptKey = _nowKey;
+        _unused = 0;
+        Rebuilds++;
+        return new StillPlan(StillMode.Rebuild, count);
+    }
+
     /// <summary>How to draw the frame last observed; call only for frames that are drawn.</summary>
     public StillPlan Plan()
     {
@@ -79,28 +91,10 @@ public sealed class StillLayers
         bool usable = KeptUsable;
         // still over the last two changes of the screen
         int still = Math.Min(Math.Min(_changedAt, _lastChangedAt), _nowCount);
-        if (_changed && still > 0 && (!usable || still > _keptCount))
-        {
-            if (_kept.Length < still) _kept = new ulong[Math.Max(still, _kept.Length * 2)];
-            _now.AsSpan(0, still).CopyTo(_kept);
-            _keptCount = still;
-            _keptKey = _nowKey;
-            _unused = 0;
-            Rebuilds++;
-            return new StillPlan(StillMode.Rebuild, still);
-        }
+        if (_changed && still > 0 && (!usable || still > _keptCount)) return Keep(still);
         // a frame that changed nothing (the heartbeat, input that moved nothing) is all still: kept whole, the
         // next such frame is one copy
-        if (!_changed && !usable && _nowCount > 0 && _nowKey == _beforeKey)
-        {
-            if (_kept.Length < _nowCount) _kept = new ulong[Math.Max(_nowCount, _kept.Length * 2)];
-            _now.AsSpan(0, _nowCount).CopyTo(_kept);
-            _keptCount = _nowCount;
-            _keptKey = _nowKey;
-            _unused = 0;
-            Rebuilds++;
-            return new StillPlan(StillMode.Rebuild, _nowCount);
-        }
+        if (!_changed && !usable && _nowCount > 0 && _nowKey == _beforeKey) return Keep(_nowCount);
         if (usable)
         {
             _unused = 0;
