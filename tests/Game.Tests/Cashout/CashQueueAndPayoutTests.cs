@@ -72,15 +72,8 @@ public class CashQueueAndPayoutTests
     public void A_queue_drained_past_zero_shows_nobody_ahead()
     {
         using var r = new CashStageRig("Amazon");
-        r.Stage = new CashStageController(r.Line, r.Dialogs, r.Screen)
-        {
-            Now = () => r.Now,
-            Text = k => k + " {0}",
-            Money = n => "$" + n,
-            PaidMode = () => false,
-            Dispatch = _ => { },
-            AssetChanged = (_, _, _) => { },
-        };
+        r.PaidMode = false;
+        r.Stage = r.NewController(text: k => k + " {0}");
         r.Put(0, 4, it => { it.endTime = r.Now + 30 * H; it.lastQueueTime = r.Now; it.queueTotal = 1000; it.queueLeft = 2; it.queueExtra = -1; });
         r.Stage.DrawState(0);
         Assert.Equal(-3, r.Item(0).queueLeft);

@@ -77,15 +77,7 @@ public class CashStageDrawingTests
     public void A_text_that_is_not_a_valid_pattern_shows_as_it_stands()
     {
         using var r = new CashStageRig("PayPal");
-        r.Stage = new CashStageController(r.Line, r.Dialogs, r.Screen)
-        {
-            Now = () => r.Now,
-            Text = key => key == "txt15" ? "Reach {amount}" : key,
-            Money = n => "$" + n,
-            PaidMode = () => true,
-            Dispatch = _ => { },
-            AssetChanged = (_, _, _) => { },
-        };
+        r.Stage = r.NewController(text: key => key == "txt15" ? "Reach {amount}" : key);
         r.Put(0, 1);
         r.Stage.DrawState(0);
         Assert.Equal("Reach {amount}", r.Screen.Draws[^1].GoalLine);
@@ -161,15 +153,7 @@ public class CashStageDrawingTests
     public void The_target_texts_fill_in_their_amounts()
     {
         using var r = new CashStageRig("PayPal");
-        r.Stage = new CashStageController(r.Line, r.Dialogs, r.Screen)
-        {
-            Now = () => r.Now,
-            Text = key => key == "txt15" ? "Reach {0}" : key == "txt16" ? "Watch {0} videos" : key,
-            Money = n => "$" + n,
-            PaidMode = () => true,
-            Dispatch = _ => { },
-            AssetChanged = (_, _, _) => { },
-        };
+        r.Stage = r.NewController(text: key => key == "txt15" ? "Reach {0}" : key == "txt16" ? "Watch {0} videos" : key);
         r.Put(0, 1);
         r.Stage.DrawState(0);
         Assert.Equal(("Reach $10", "Watch 2 videos"), (r.Screen.Draws[^1].GoalLine, r.Screen.Draws[^1].VideoLine));

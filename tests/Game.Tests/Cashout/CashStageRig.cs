@@ -156,11 +156,12 @@ sealed class CashStageRig : IDisposable
         Stage = NewController();
     }
 
-    public CashStageController NewController() => new(Line, Dialogs, Screen)
+    /// <summary>A controller on this rig; <paramref name="text"/> stands in for the text table (the key itself by default).</summary>
+    public CashStageController NewController(Func<string, string>? text = null) => new(Line, Dialogs, Screen)
     {
         Now = () => Now,
         RandomRange = (a, b) => { Asked.Add((a, b)); return Draws.Count > 0 ? Draws.Dequeue() : a; },
-        Text = key => key,
+        Text = text ?? (key => key),
         Money = n => "$" + n.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture),
         PaidMode = () => PaidMode,
         Dispatch = Sent.Add,
