@@ -3,7 +3,6 @@ using System.Globalization;
 
 namespace FiveMerge.Game.Tests.Board;
 
-/// <summary>Plays back fixed draws, checking each lies in the asked range, then goes on with a seeded source.</summary>
 /// <summary>
 /// Draws from a script, each checked against the range asked. A draw past the script fails the test, so a rule
 /// that draws once more than the test expects cannot hide; a test that scripts only the start gives a tail.

@@ -213,6 +213,25 @@ public class ChainAndRefillTests
     }
 
     [Fact]
+    public void A_streak_cluster_never_takes_its_start_twice()
+    {
+        // a row of five merging into (3,4) leaves (0,4) (1,4) (2,4) (4,4) empty. A cluster of three from (1,4) goes
+        // left to (0,4), a dead end whose right is the start itself, then right to (2,4)
+        var random = new ScriptedRandom(3, /* cluster size */ 3, /* start: the second empty cell */ 1, /* order: lower first */ 1,
+            /* one draw per empty cell, the cluster's unused */ 1, 1, 5, 2, /* next countdown */ 4);
+        var rules = Boards.Load(random, ["1 1 1 9 1", "2 3 4 1 .", ". . . . .", ". . . . .", ". . . . ."]);
+        rules.operate_Num = 3;
+        rules.streakRefills = 1;
+
+        Assert.True(rules.Swap(3, 3, MoveDirect.Up).merges);
+        rules.NextStep();
+        var fall = Assert.IsType<FallStep>(rules.NextStep());
+
+        Assert.Equal(["0,4=3", "1,4=3", "2,4=3", "4,4=2"], fall.spawns.Select(s => $"{s.x},{s.y}={s.lv}"));
+        Assert.Equal(0, random.Left);
+    }
+
+    [Fact]
     public void A_streak_refill_of_every_empty_cell_gives_them_one_level()
     {
         var random = new ScriptedRandom(3, /* level */ 4, /* next countdown */ 2);
@@ -229,13 +248,15 @@ public class ChainAndRefillTests
     }
 
     [Theory]
-    [InlineData(0, 5, "5")]   // left is off the board, the lower piece is above 5: a random level
-    [InlineData(1, 3, "3")]   // lower first: the same
-    [InlineData(2, -1, "2")]  // right first: the root that just became 2
-    public void A_streak_refill_of_two_cells_takes_a_neighbours_level(int order, int random, string level)
+    [InlineData(0, 5, "5", ".")]   // left is off the board, the lower piece is above 5: a random level
+    [InlineData(1, 3, "3", ".")]   // lower first: the same
+    [InlineData(2, -1, "2", ".")]  // right first: the root that just became 2
+    [InlineData(1, -1, "5", "5")]  // lower first, and the lower piece is 5 itself: its level is kept
+    [InlineData(0, -1, "5", "5")]  // the left is off the board, so the lower piece counts
+    public void A_streak_refill_of_two_cells_takes_a_neighbours_level(int order, int random, string level, string lower)
     {
         int[] script = random < 0 ? [3, order] : [3, order, random];
-        var rules = Boards.Load(new ScriptedRandom(script), ["1 9 1 . .", ". 1 . . .", ". . . . .", ". . . . .", ". . . . ."]);
+        var rules = Boards.Load(new ScriptedRandom(script), ["1 9 1 . .", $"{lower} 1 . . .", ". . . . .", ". . . . .", ". . . . ."]);
         rules.operate_Num = 3;
         rules.streakRefills = 2;
 
