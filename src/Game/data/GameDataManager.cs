@@ -166,7 +166,7 @@ public class GameDataManager : SingletonManager<GameDataManager>
 
         if (unreadable != null)
         {
-            if (!SetAside(file, "could not be read (" + unreadable + ")")) return FirstRun(construct, firstRun);
+            SetAside(file, $"could not be read ({unreadable})");
         }
         else if (text != null)
         {
@@ -176,9 +176,10 @@ public class GameDataManager : SingletonManager<GameDataManager>
             {
                 if (problems.Count > 0)
                 {
-                    Log.Warning($"{file}: kept defaults for unreadable keys {string.Join(", ", problems)}");
-                    if (KeepAside(file, move: false, out _))
-                        Log.Notice($"{file}: values of {string.Join(", ", problems)} were unreadable and start afresh; the file as it was is kept as {file}{CorruptSuffix}");
+                    var keys = string.Join(", ", problems);
+                    Log.Notice(KeepAside(file, move: false, out var failure)
+                        ? $"{file}: values of {keys} were unreadable and start afresh; the file as it was is kept as {file}{CorruptSuffix}"
+                        : $"{file}: values of {keys} were unreadable and start afresh; the file as it was could not be kept aside ({failure})");
                 }
                 var fixedKeys = new List<string>();
                 afterRead?.Invoke(record, fixedKeys);
@@ -187,32 +188,26 @@ public class GameDataManager : SingletonManager<GameDataManager>
                 readFromFile.Add(file);
                 return record;
             }
-            if (!SetAside(file, "is damaged")) return FirstRun(construct, firstRun);
+            SetAside(file, "is damaged");
         }
 
-        var created = FirstRun(construct, firstRun);
-        if (!pending.Contains(file)) pending.Add(file);
+        // a record whose file could not be kept aside is not saved (see CommitPending), so its file stays
+        var created = construct();
+        firstRun(created);
+        pending.Add(file);
         return created;
     }
 
-    static T FirstRun<T>(Func<T> construct, Action<T> firstRun)
-    {
-        var record = construct();
-        firstRun(record);
-        return record;
-    }
-
     /// <summary>Moves a file that cannot be used out of the way; when that fails its record is not saved this run.</summary>
-    bool SetAside(string file, string why)
+    void SetAside(string file, string why)
     {
         if (KeepAside(file, move: true, out var failure))
         {
             Log.Notice($"{file} {why}; kept aside as {file}{CorruptSuffix}, that record starts afresh");
-            return true;
+            return;
         }
         notSaved.Add(file);
         Log.Notice($"{file} {why} and could not be kept aside ({failure}); it is left as it is and that record is not saved in this run");
-        return false;
     }
 
     bool KeepAside(string file, bool move, out string? failure)
@@ -238,7 +233,6 @@ public class GameDataManager : SingletonManager<GameDataManager>
         catch (Exception ex) when (IsIoFailure(ex))
         {
             failure = ex.Message;
-            Log.Error($"{file} could not be kept aside: {ex.Message}");
             return false;
         }
     }
@@ -311,7 +305,6 @@ public class GameDataManager : SingletonManager<GameDataManager>
             if (folderReadOnly || notSaved.Contains(name)) continue;
             files.Add((name, Qen_FileStream_Static.Frame(RecordText(name))));
         }
-        if (files.Count == 0) return;
         if (WriteInBackground)
         {
             // the bytes are this frame's: the writer takes them as they are while the game goes on
@@ -373,7 +366,6 @@ public class GameDataManager : SingletonManager<GameDataManager>
     /// <summary>Drops the saves not yet written and writes nothing more in this run (the wipe before its quit).</summary>
     public void EndSaving()
     {
-        pending.Clear();
         folderReadOnly = true;
         WaitForWrites();
     }

@@ -90,13 +90,58 @@ public class BackgroundSaveTests
             AtomicFile.BeforeRename = null;
             Log.Noticed -= OnNotice;
         }
-        lock (seen) Assert.Single(seen, n => n.Contains("not saved", StringComparison.Ordinal) && n.Contains("No space left", StringComparison.Ordinal));
+        lock (seen) Assert.Equal("PLAYER.json, common.json not saved: No space left on device", Assert.Single(seen));
         Assert.DoesNotContain("\"score\":7", box.Body(Qen_Tag.PLAYER_FILE), StringComparison.Ordinal);
 
         m.playerData.score = 8;
         m.SaveData(Qen_Tag.PLAYER_FILE);
         m.WaitForWrites();
         Assert.Contains("\"score\":8", box.Body(Qen_Tag.PLAYER_FILE), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_failure_the_writer_did_not_expect_is_logged_and_the_next_commit_lands()
+    {
+        using var box = Sandbox(errorsExpected: true);
+        var m = box.Start();
+        m.WaitForWrites();
+        AtomicFile.BeforeRename = _ => throw new InvalidOperationException("the writer tripped");
+        try
+        {
+            m.playerData.score = 7;
+            m.SaveData(Qen_Tag.PLAYER_FILE);
+            m.WaitForWrites();
+        }
+        finally { AtomicFile.BeforeRename = null; }
+        Assert.Equal("InvalidOperationException: the writer tripped", Assert.Single(box.Errors));
+        Assert.False(m.SavingStopped);
+
+        m.SaveData(Qen_Tag.PLAYER_FILE);
+        m.WaitForWrites();
+        Assert.Contains("\"score\":7", box.Body(Qen_Tag.PLAYER_FILE), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_delete_waits_for_the_commit_in_flight_so_the_file_does_not_come_back()
+    {
+        using var box = Sandbox();
+        var m = box.Start();
+        m.WaitForWrites();
+        using var release = new ManualResetEventSlim();
+        AtomicFile.BeforeRename = _ => release.Wait();
+        try
+        {
+            m.playerData.score = 5;
+            m.SaveData(Qen_Tag.PLAYER_FILE);
+            // the writer holds the commit until the delete has had time to run ahead of it
+            var releaser = new Thread(() => { Thread.Sleep(300); release.Set(); });
+            releaser.Start();
+            m.ClearThisData(Qen_Tag.PLAYER_FILE);
+            releaser.Join();
+            m.WaitForWrites();
+        }
+        finally { AtomicFile.BeforeRename = null; release.Set(); }
+        Assert.False(File.Exists(box.PathOf(Qen_Tag.PLAYER_FILE)));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using FiveMerge.Engine;
 using Xunit;
 namespace FiveMerge.Game.Tests.Data;
 
@@ -24,24 +25,24 @@ public class DailyResetTests
         Assert.Contains("\"freeAmazon\":true", box.Body("common.json"), StringComparison.Ordinal);
     }
 
-    public static TheoryData<string?, bool> StoredDates => new()
+    public static TheoryData<string?, bool, bool> StoredDates => new()
     {
-        // stored date, expect the new-day branch
-        { "3/7/2026", false },   // today
-        { "3/6/2026", true },    // yesterday
-        { "3/8/2026", true },    // the clock was set back a day
-        { "3/7/2025", true },    // same day, last year
-        { null, true },          // key missing or null in the file
-        { "garbage", true },
-        { "3/7", true },
-        { "3/x/2026", true },
-        { "-3/7/2026", true },
-        { "99999999999/7/2026", true },
+        // stored date, expect the new-day branch, a line that the date could not be read
+        { "3/7/2026", false, false },   // today
+        { "3/6/2026", true, false },    // yesterday
+        { "3/8/2026", true, false },    // the clock was set back a day
+        { "3/7/2025", true, false },    // same day, last year
+        { null, true, true },           // key missing or null in the file
+        { "garbage", true, true },
+        { "3/7", true, true },
+        { "3/x/2026", true, true },
+        { "-3/7/2026", true, true },
+        { "99999999999/7/2026", true, true },
     };
 
     [Theory]
     [MemberData(nameof(StoredDates))]
-    public void Stored_date_decides_between_nothing_and_a_new_day(string? stored, bool newDay)
+    public void Stored_date_decides_between_nothing_and_a_new_day(string? stored, bool newDay, bool malformed)
     {
         using var box = new SaveSandbox();
         var m = box.Start();
@@ -71,6 +72,24 @@ public class DailyResetTests
             Assert.Empty(box.Written);
         }
         Assert.Empty(box.Errors);
+        // the development log names the stored date, and says when it could not be read
+        Assert.Contains(box.LogLines, l => l.Level == LogLevel.Info && l.Message == "lastLoginDate====" + (stored ?? "null"));
+        Assert.Equal(malformed, box.LogLines.Any(l => l.Level == LogLevel.Warning && l.Message == "stored login date missing or malformed; treating it as a new day"));
+    }
+
+    [Fact]
+    public void The_first_login_deals_the_days_tasks_anew_unless_they_were_read_from_their_file()
+    {
+        using var box = new SaveSandbox();
+        // the first-run tasks draw the highest kinds; the first login's deal draws the lowest (the sandbox's tail)
+        Util.RandomSource = new ScriptedRandom(Enumerable.Repeat(9, DailyTask_Data.TaskCount).ToArray()) { Tail = ScriptedRandom.Lowest };
+        var m = box.Start();
+        Assert.All(m.dailyTaskData.tasks, t => Assert.Equal(0, t.rewardType));
+
+        m.LoginDayCheck(null);
+
+        Assert.All(m.dailyTaskData.tasks, t => Assert.Equal(1, t.rewardType));
+        Assert.Contains("\"rewardType\":1", box.Body(Qen_Tag.DAILY_TASK_FILE), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -91,6 +91,32 @@ public class FirstRunFileTests
         Assert.All(m.activity2AmazonData.items.Skip(1), i => Assert.Equal((0, false, 0), (i.state, i.unlocked, i.videoGoal)));
     }
 
+    [Theory]
+    [InlineData("ACTIVTY_2.json")]
+    [InlineData("ACTIVTY_2_Amazon.json")]
+    public void A_saved_line_shorter_than_the_configuration_gains_the_new_rows_and_says_so(string file)
+    {
+        using var box = new SaveSandbox();
+        box.Put(file, "{\"items\":[{\"index\":0,\"state\":2,\"unlocked\":true}]}");
+        var m = box.Start();
+
+        var indexes = file == Qen_Tag.ACTIVITY_2_FILE
+            ? m.activity2Data.items.Select(i => i.index)
+            : m.activity2AmazonData.items.Select(i => i.index);
+        int rows = file == Qen_Tag.ACTIVITY_2_FILE ? ExcelManager.activity2!.tl2_items!.Length : ExcelManager.activity2Amazon!.tl2_items!.Length;
+        Assert.Equal(Enumerable.Range(0, rows), indexes);
+        Assert.Single(box.LogLines, l => l.Level == FiveMerge.Engine.LogLevel.Warning && l.Message == file + ": added items for new configuration rows");
+    }
+
+    [Fact]
+    public void The_development_log_names_each_record_as_it_loads_in_load_order()
+    {
+        using var box = new SaveSandbox();
+        box.Start();
+        var banners = box.LogLines.Where(l => l.Message.StartsWith("====", StringComparison.Ordinal)).Select(l => l.Message);
+        Assert.Equal(GameDataManager.SaveFileNames.Select(f => $"==================== {f} ===================="), banners);
+    }
+
     [Fact]
     public void First_run_deadline_uses_the_network_clock_seam()
     {

@@ -240,15 +240,84 @@ public class SaveGuardTests
     {
         using var box = new SaveSandbox(errorsExpected: true);
         var m = box.Start();
-        var before = Directory.GetFileSystemEntries(box.Dir).Order().ToArray();
+        // files where a name that escapes the folder would land: neither written nor deleted
+        Directory.CreateDirectory(box.PathOf("sub"));
+        File.WriteAllText(box.PathOf("sub/PLAYER.json"), "not a save");
         var outside = Path.Combine(Path.GetDirectoryName(box.Dir)!, "escape.json");
+        File.WriteAllText(outside, "not a save");
+        try
+        {
+            var before = Directory.GetFileSystemEntries(box.Dir).Order().ToArray();
+            string escaped = name.StartsWith('/') ? name : Path.GetFullPath(Path.Combine(box.Dir, name));
+            bool wasThere = File.Exists(escaped);
 
-        m.SaveData(name);
-        m.ClearThisData(name);
+            m.SaveData(name);
+            m.ClearThisData(name);
 
-        Assert.Equal(before, Directory.GetFileSystemEntries(box.Dir).Order());
-        Assert.False(File.Exists(outside) || File.Exists("/tmp/escape.json"));
-        Assert.Empty(m.PendingSaves);
+            Assert.Equal(before, Directory.GetFileSystemEntries(box.Dir).Order());
+            Assert.Equal("not a save", File.ReadAllText(outside));
+            Assert.Equal("not a save", File.ReadAllText(box.PathOf("sub/PLAYER.json")));
+            Assert.Equal(wasThere, File.Exists(escaped));
+            Assert.Empty(m.PendingSaves);
+            Assert.Equal("SaveData refused a name that is not a plain file name: " + name, Assert.Single(box.Errors));
+        }
+        finally { File.Delete(outside); }
+    }
+
+    [Fact]
+    public void Calls_before_the_records_exist_write_and_delete_nothing_and_say_so()
+    {
+        using var box = new SaveSandbox(errorsExpected: true);
+        var m = GameDataManager.GetInstance();
+        // before the folder is known a bare name would be a file in the working folder
+        var probe = $"fivemerge-probe-{Guid.NewGuid():N}.json";
+        File.WriteAllText(probe, "not a save");
+        int calls = 0;
+        try
+        {
+            m.SaveData(Qen_Tag.PLAYER_FILE);
+            m.ClearThisData(probe);
+            m.LoginDayCheck(() => calls++);
+            m.WaitForWrites();
+            Assert.True(File.Exists(probe));
+        }
+        finally { File.Delete(probe); }
+        Assert.Equal(0, calls);
+        Assert.Equal(["SaveData(PLAYER.json) before Init", "LoginDayCheck before Init"], box.Errors);
+        Assert.Empty(Directory.GetFileSystemEntries(box.Dir));
+
+        // a record that is gone never writes an empty text over its file
+        m.Init();
+        var saved = box.Bytes(Qen_Tag.PLAYER_FILE);
+        m.playerData = null!;
+        m.SaveData(Qen_Tag.PLAYER_FILE);
+        Assert.Equal(saved, box.Bytes(Qen_Tag.PLAYER_FILE));
+        Assert.Equal("SaveData(PLAYER.json) before its record exists", box.Errors.Last());
+        m.dailyTaskData = null!;
+        m.LoginDayCheck(() => calls++);
+        Assert.Equal(0, calls);
+        Assert.Equal("LoginDayCheck before Init", box.Errors.Last());
+    }
+
+    [Fact]
+    public void A_commit_scope_ended_twice_ends_once_and_the_outer_scope_still_gathers()
+    {
+        using var box = new SaveSandbox();
+        var m = box.Start();
+        box.Written.Clear();
+        using (m.OneCommit())
+        {
+            var inner = m.OneCommit();
+            m.playerData.score = 6;
+            m.SaveData(Qen_Tag.PLAYER_FILE);
+            inner.Dispose();
+            inner.Dispose();
+            m.SaveData(Qen_Tag.COMMON_FILE);
+            Assert.Empty(box.Written);
+            Assert.Equal([Qen_Tag.PLAYER_FILE, Qen_Tag.COMMON_FILE], m.PendingSaves);
+        }
+        Assert.Equal([Qen_Tag.PLAYER_FILE, Qen_Tag.COMMON_FILE], box.Written);
+        Assert.Contains("\"score\":6", box.Body(Qen_Tag.PLAYER_FILE), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -33,6 +33,72 @@ public class SaveSafetyTests
         Assert.Equal(500, m.playerData.targetScore);
     }
 
+    // what stands in the folder before the start, and the one line the player reads of it ("…" stands for the
+    // system's own reason, which differs between machines)
+    [Theory]
+    [InlineData("folder", "PLAYER.json could not be read (a folder stands where the file should be); kept aside as PLAYER.json.corrupt, that record starts afresh")]
+    [InlineData("folder over an old copy", "PLAYER.json could not be read (a folder stands where the file should be); kept aside as PLAYER.json.corrupt, that record starts afresh")]
+    [InlineData("damaged", "PLAYER.json is damaged; kept aside as PLAYER.json.corrupt, that record starts afresh")]
+    [InlineData("damaged, no room aside", "PLAYER.json is damaged and could not be kept aside (…); it is left as it is and that record is not saved in this run")]
+    [InlineData("one value", "PLAYER.json: values of score were unreadable and start afresh; the file as it was is kept as PLAYER.json.corrupt")]
+    [InlineData("one value, no room aside", "PLAYER.json: values of score were unreadable and start afresh; the file as it was could not be kept aside (…)")]
+    public void Each_unusable_save_is_one_line_that_names_it_and_what_became_of_it(string found, string line)
+    {
+        using var box = new SaveSandbox(errorsExpected: true);
+        const string damaged = "{\"level\":5,\"score\":";
+        const string oneValue = "{\"level\":5,\"score\":\"lots\"}";
+        var aside = box.PathOf("PLAYER.json.corrupt");
+        switch (found)
+        {
+            case "folder": MakeUnreadable(box, "PLAYER.json"); break;
+            case "folder over an old copy": MakeUnreadable(box, "PLAYER.json"); File.WriteAllText(aside, "an older copy"); break;
+            case "damaged": box.Put("PLAYER.json", damaged); break;
+            case "one value": box.Put("PLAYER.json", oneValue); break;
+            case "damaged, no room aside": box.Put("PLAYER.json", damaged); Directory.CreateDirectory(Path.Combine(aside, "x")); break;
+            case "one value, no room aside": box.Put("PLAYER.json", oneValue); Directory.CreateDirectory(Path.Combine(aside, "x")); break;
+        }
+
+        var m = box.Start();
+
+        var error = Assert.Single(box.Errors);
+        var (head, tail) = line.IndexOf('…', StringComparison.Ordinal) is var at and >= 0 ? (line[..at], line[(at + 1)..]) : (line, "");
+        Assert.StartsWith(head, error, StringComparison.Ordinal);
+        Assert.EndsWith(tail, error, StringComparison.Ordinal);
+        if (tail.Length == 0) Assert.Equal(line, error);
+        if (found.StartsWith("folder", StringComparison.Ordinal))
+            Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside")));
+        else if (found.EndsWith("no room aside", StringComparison.Ordinal))
+            Assert.True(Directory.Exists(aside));
+        else
+            Assert.Equal(found == "damaged" ? damaged : oneValue, File.ReadAllText(aside));
+        Assert.Equal(found.StartsWith("one value", StringComparison.Ordinal) ? 5 : 1, m.playerData.level);
+    }
+
+    [Fact]
+    public void A_damaged_save_leaves_its_name_before_anything_new_is_written_and_a_killed_game_writes_no_more()
+    {
+        using var box = new SaveSandbox(errorsExpected: true);
+        const string damaged = "{\"level\":5,\"score\":";
+        box.Put("PLAYER.json", damaged);
+        AtomicFile.AfterStep = s => throw new SimulatedKill(s);
+        try { Assert.Throws<SimulatedKill>(() => box.Start()); }
+        finally { AtomicFile.AfterStep = null; }
+
+        // killed before the first-run values landed: the damaged file is aside, not at its name
+        Assert.False(File.Exists(box.PathOf("PLAYER.json")));
+        Assert.Equal(damaged, File.ReadAllText(box.PathOf("PLAYER.json.corrupt")));
+        var before = Directory.GetFileSystemEntries(box.Dir).Order().ToArray();
+        var killed = GameDataManager.GetInstance();
+        killed.playerData.score = 4;
+        killed.SaveData(Qen_Tag.PLAYER_FILE);
+        Assert.Equal(before, Directory.GetFileSystemEntries(box.Dir).Order());
+        Assert.Empty(killed.PendingSaves);
+
+        var m = box.Restart();
+        Assert.Equal((1, 0), (m.playerData.level, m.playerData.score));
+        Assert.Equal(damaged, File.ReadAllText(box.PathOf("PLAYER.json.corrupt")));
+    }
+
     [Fact]
     public void An_unreadable_save_that_cannot_be_kept_aside_is_never_written_in_this_run()
     {
@@ -57,7 +123,7 @@ public class SaveSafetyTests
     }
 
     [Fact]
-    public void A_damaged_save_that_cannot_be_kept_aside_survives_the_first_move_too()
+    public void A_damaged_save_that_cannot_be_kept_aside_survives_a_move_and_a_delete()
     {
         using var box = new SaveSandbox(errorsExpected: true);
         box.Put("PLAYER.json", "{\"level\":5,\"score\":");
@@ -65,6 +131,7 @@ public class SaveSafetyTests
 
         var m = box.Start();
         m.playerData.AddScore(20);
+        m.ClearThisData(Qen_Tag.PLAYER_FILE);
 
         Assert.Equal("{\"level\":5,\"score\":", File.ReadAllText(box.PathOf("PLAYER.json")));
     }
@@ -137,6 +204,15 @@ public class SaveSafetyTests
         Assert.True(m.SavingStopped);
         Assert.Single(box.Errors, e => e.Contains("cannot be written", StringComparison.Ordinal) && e.Contains(box.Dir, StringComparison.Ordinal));
         Assert.Equal(200, m.playerData.score); // the game runs on in memory
+
+        // the settings meet the same folder: still the one line
+        AtomicFile.BeforeRename = _ => throw new UnauthorizedAccessException("Access to the path is denied.");
+        try { Prefs.SetString("lang", "jp"); }
+        finally { AtomicFile.BeforeRename = null; }
+        Assert.Single(box.Errors);
+        // and nothing is deleted from a folder the game has stopped writing to
+        m.ClearThisData(Qen_Tag.PLAYER_FILE);
+        Assert.True(File.Exists(box.PathOf(Qen_Tag.PLAYER_FILE)));
     }
 
     [Fact]
