@@ -296,9 +296,9 @@ public class GameDataManager : SingletonManager<GameDataManager>
     public void CommitPending()
     {
         if (pending.Count == 0) return;
-        if (killed) { pending.Clear(); return; }
         var names = pending.ToArray();
         pending.Clear();
+        if (killed) return;
         var files = new List<(string Name, byte[] Bytes)>(names.Length);
         foreach (var name in names)
         {
@@ -335,7 +335,7 @@ public class GameDataManager : SingletonManager<GameDataManager>
                 break;
             case var ex when IsIoFailure(ex):
                 var which = string.Join(", ", files.Select(f => f.Name));
-                Log.Notice($"{which} not saved: {ex.Message}", key: "not saved: " + Path.Combine(savePath, which));
+                Log.Notice($"{which} not saved: {ex.Message}", key: Path.Combine(savePath, which));
                 break;
             default:
                 Log.Exception(failure);

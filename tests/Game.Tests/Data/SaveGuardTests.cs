@@ -228,11 +228,14 @@ public class SaveGuardTests
         var m = box.Restart();
         Assert.Equal((9, 2), (m.playerData.score, m.commonData.signInDays));
         Assert.False(File.Exists(box.PathOf(AtomicFile.JournalName)));
+        Assert.Single(box.LogLines, l => l.Message == "finished an interrupted save of common.json, PLAYER.json");
     }
 
     [Theory]
     [InlineData("../escape.json")]
     [InlineData("..")]
+    [InlineData(".")]
+    [InlineData("\\tmp\\escape.json")]
     [InlineData("sub/PLAYER.json")]
     [InlineData("/tmp/escape.json")]
     [InlineData("")]

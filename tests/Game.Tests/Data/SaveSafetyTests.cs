@@ -41,12 +41,14 @@ public class SaveSafetyTests
     [InlineData("damaged", "PLAYER.json is damaged; kept aside as PLAYER.json.corrupt, that record starts afresh")]
     [InlineData("damaged, no room aside", "PLAYER.json is damaged and could not be kept aside (…); it is left as it is and that record is not saved in this run")]
     [InlineData("one value", "PLAYER.json: values of score were unreadable and start afresh; the file as it was is kept as PLAYER.json.corrupt")]
+    [InlineData("two values", "PLAYER.json: values of gems, score were unreadable and start afresh; the file as it was is kept as PLAYER.json.corrupt")]
     [InlineData("one value, no room aside", "PLAYER.json: values of score were unreadable and start afresh; the file as it was could not be kept aside (…)")]
     public void Each_unusable_save_is_one_line_that_names_it_and_what_became_of_it(string found, string line)
     {
         using var box = new SaveSandbox(errorsExpected: true);
         const string damaged = "{\"level\":5,\"score\":";
         const string oneValue = "{\"level\":5,\"score\":\"lots\"}";
+        const string twoValues = "{\"level\":5,\"score\":\"lots\",\"gems\":\"many\"}";
         var aside = box.PathOf("PLAYER.json.corrupt");
         switch (found)
         {
@@ -54,6 +56,7 @@ public class SaveSafetyTests
             case "folder over an old copy": MakeUnreadable(box, "PLAYER.json"); File.WriteAllText(aside, "an older copy"); break;
             case "damaged": box.Put("PLAYER.json", damaged); break;
             case "one value": box.Put("PLAYER.json", oneValue); break;
+            case "two values": box.Put("PLAYER.json", twoValues); break;
             case "damaged, no room aside": box.Put("PLAYER.json", damaged); Directory.CreateDirectory(Path.Combine(aside, "x")); break;
             case "one value, no room aside": box.Put("PLAYER.json", oneValue); Directory.CreateDirectory(Path.Combine(aside, "x")); break;
         }
@@ -70,8 +73,8 @@ public class SaveSafetyTests
         else if (found.EndsWith("no room aside", StringComparison.Ordinal))
             Assert.True(Directory.Exists(aside));
         else
-            Assert.Equal(found == "damaged" ? damaged : oneValue, File.ReadAllText(aside));
-        Assert.Equal(found.StartsWith("one value", StringComparison.Ordinal) ? 5 : 1, m.playerData.level);
+            Assert.Equal(found switch { "damaged" => damaged, "two values" => twoValues, _ => oneValue }, File.ReadAllText(aside));
+        Assert.Equal(found.Contains("value", StringComparison.Ordinal) ? 5 : 1, m.playerData.level);
     }
 
     [Fact]
@@ -179,6 +182,8 @@ public class SaveSafetyTests
         box.Start();
 
         foreach (var f in leftovers) Assert.False(File.Exists(box.PathOf(f)), f + " was left");
+        Assert.Equal(leftovers.Select(f => "removed the leftover " + f).Order(),
+            box.LogLines.Where(l => l.Message.StartsWith("removed the leftover", StringComparison.Ordinal)).Select(l => l.Message).Order());
         foreach (var f in kept) Assert.True(File.Exists(box.PathOf(f)), f + " was removed");
     }
 
