@@ -16,6 +16,12 @@ sealed class ScriptedRandom(params int[] script) : IBoardRandom
 
     public int Left => script.Count;
 
+    /// <summary>Adds draws after those still scripted (a test that replays a move gives its draws again).</summary>
+    public void Then(IEnumerable<int> more)
+    {
+        foreach (var value in more) script.Enqueue(value);
+    }
+
     public List<(int min, int max, int value)> Draws { get; } = [];
 
     public int Range(int min, int max)

@@ -152,6 +152,22 @@ public class ChainAndRefillTests
         }
     }
 
+    /// <summary>A merging drag up from (x, y) while a streak has refills left, played to its fall.</summary>
+    static (BoardRules rules, FallStep fall) StreakFall(IBoardRandom random, string[] rows, int x, int y, int refills = 1)
+    {
+        var rules = Boards.Load(random, rows);
+        rules.operate_Num = 3;
+        rules.streakRefills = refills;
+        Assert.True(rules.Swap(x, y, MoveDirect.Up).merges);
+        rules.NextStep();
+        var fall = Assert.IsType<FallStep>(rules.NextStep());
+        // the refill writes only to empty cells: the bottom row of fillers stands as it was
+        Assert.Equal([15, 16, 17, 18, 19], Enumerable.Range(0, 5).Select(c => rules.Level(c, 0)));
+        return (rules, fall);
+    }
+
+    static IEnumerable<string> Cells(FallStep fall) => fall.spawns.Select(s => $"{s.x},{s.y}={s.lv}");
+
     [Fact]
     public void A_streak_cluster_without_room_fills_the_cells_it_has_and_the_move_goes_on()
     {
@@ -179,37 +195,31 @@ public class ChainAndRefillTests
     {
         var random = new ScriptedRandom(3, /* cluster size */ 4, /* start */ 0, /* order: lower first */ 1,
             /* one draw per empty cell */ 1, 1, 1, 1, 2, 3, /* next countdown */ 4);
-        var rules = Boards.Load(random, ["1 1 9 1 1", "1 1 1 . .", "6 . . . .", ". . . . .", ". . . . ."]);
-        rules.operate_Num = 3;
-        rules.streakRefills = 1;
-
-        Assert.Equal(SwapOutcome.Merge, rules.Swap(2, 3, MoveDirect.Up).outcome);
-        rules.NextStep();
-        var fall = Assert.IsType<FallStep>(rules.NextStep());
+        var (_, fall) = StreakFall(random, ["1 1 9 1 1", "1 1 1 . .", "6 . . . .", ". . . . .", ". . . . ."], 2, 3);
 
         Assert.Equal(["0,3=6", "0,4=6", "1,3=6", "1,4=6", "3,4=2", "4,4=3"], fall.spawns.Select(s => $"{s.x},{s.y}={s.lv}"));
         Assert.Equal(0, random.Left);
+        // more than five empty cells: a cluster of three or four, started on any of the six
+        Assert.Equal([(3, 4), (0, 5), (0, 2)], random.Draws.Skip(1).Take(3).Select(d => (d.min, d.max)));
         Assert.True(fall.chainContinues);
     }
 
-    [Fact]
-    public void A_streak_cluster_grows_depth_first_left_before_up_from_its_start()
+    // seven empty cells: (0,3) (0,4) (1,3) (1,4) at the left, (3,3) (3,4) (4,4) at the right. A cluster of three from
+    // (1,3) goes left to (0,3), then on from there up to (0,4); (1,4) above its start stays out. From (0,4) it goes
+    // right to (1,4) before down to (0,3), and on from (1,4) down to (1,3)
+    [Theory]
+    [InlineData(2, new[] { "0,3=5", "0,4=5", "1,3=5", "1,4=2", "3,3=3", "3,4=4", "4,4=1" })]
+    [InlineData(1, new[] { "0,3=1", "0,4=5", "1,3=5", "1,4=5", "3,3=3", "3,4=4", "4,4=1" })]
+    public void A_streak_cluster_grows_depth_first_left_up_right_down_from_its_start(int start, string[] spawns)
     {
-        // seven empty cells: (0,3) (0,4) (1,3) (1,4) at the left, (3,3) (3,4) (4,4) at the right. A cluster of three
-        // from (1,3) goes left to (0,3), then on from there up to (0,4); (1,4) above its start stays out
-        var random = new ScriptedRandom(3, /* cluster size */ 3, /* start: the third empty cell */ 2, /* order */ 0,
+        var random = new ScriptedRandom(3, /* cluster size */ 3, start, /* order */ 0,
             /* no level beside it: a random one */ 5, /* one draw per empty cell, the cluster's unused */ 1, 1, 1, 2, 3, 4, 1,
             /* next countdown */ 4);
-        var rules = Boards.Load(random, ["1 1 9 1 1", "1 1 1 1 .", ". . . . .", ". . . . .", ". . . . ."]);
-        rules.operate_Num = 3;
-        rules.streakRefills = 1;
+        var (_, fall) = StreakFall(random, ["1 1 9 1 1", "1 1 1 1 .", ". . . . .", ". . . . .", ". . . . ."], 2, 3);
 
-        Assert.Equal(SwapOutcome.Merge, rules.Swap(2, 3, MoveDirect.Up).outcome);
-        rules.NextStep();
-        var fall = Assert.IsType<FallStep>(rules.NextStep());
-
-        Assert.Equal(["0,3=5", "0,4=5", "1,3=5", "1,4=2", "3,3=3", "3,4=4", "4,4=1"], fall.spawns.Select(s => $"{s.x},{s.y}={s.lv}"));
+        Assert.Equal(spawns, Cells(fall));
         Assert.Equal(0, random.Left);
+        Assert.Equal([(3, 4), (0, 6)], random.Draws.Skip(1).Take(2).Select(d => (d.min, d.max)));
     }
 
     [Fact]
@@ -219,15 +229,77 @@ public class ChainAndRefillTests
         // left to (0,4), a dead end whose right is the start itself, then right to (2,4)
         var random = new ScriptedRandom(3, /* cluster size */ 3, /* start: the second empty cell */ 1, /* order: lower first */ 1,
             /* one draw per empty cell, the cluster's unused */ 1, 1, 5, 2, /* next countdown */ 4);
-        var rules = Boards.Load(random, ["1 1 1 9 1", "2 3 4 1 .", ". . . . .", ". . . . .", ". . . . ."]);
-        rules.operate_Num = 3;
-        rules.streakRefills = 1;
-
-        Assert.True(rules.Swap(3, 3, MoveDirect.Up).merges);
-        rules.NextStep();
-        var fall = Assert.IsType<FallStep>(rules.NextStep());
+        var (_, fall) = StreakFall(random, ["1 1 1 9 1", "2 3 4 1 .", ". . . . .", ". . . . .", ". . . . ."], 3, 3);
 
         Assert.Equal(["0,4=3", "1,4=3", "2,4=3", "4,4=2"], fall.spawns.Select(s => $"{s.x},{s.y}={s.lv}"));
+        Assert.Equal(0, random.Left);
+    }
+
+    // a row of five and the piece below its left end merge into (3,4): (0,3) (0,4) (1,4) (2,4) (4,4) are empty
+    static readonly string[] FiveEmpty = ["1 1 1 9 1", "1 . . 1 .", ". . . . .", ". . . . .", ". . . . ."];
+
+    [Fact]
+    public void A_streak_cluster_from_a_corner_walks_back_over_no_cell_it_has()
+    {
+        // a cluster of four from (0,4) goes right to (1,4) and (2,4), finds nothing more there, and comes back to go
+        // down to (0,3)
+        var random = new ScriptedRandom(3, /* cluster size, of three to five */ 4, /* start */ 1, /* order */ 0,
+            /* no level beside it */ 2, /* one draw per empty cell */ 4, 1, 1, 1, 3, /* next countdown */ 4);
+        var (_, fall) = StreakFall(random, FiveEmpty, 3, 3);
+
+        Assert.Equal(["0,3=2", "0,4=2", "1,4=2", "2,4=2", "4,4=3"], Cells(fall));
+        Assert.Equal(0, random.Left);
+    }
+
+    [Fact]
+    public void A_streak_refill_of_five_empty_cells_may_give_all_five_one_level()
+    {
+        var random = new ScriptedRandom(3, /* cluster size */ 5, /* level */ 2, /* next countdown */ 4);
+        var (_, fall) = StreakFall(random, FiveEmpty, 3, 3);
+
+        Assert.Equal(["0,3=2", "0,4=2", "1,4=2", "2,4=2", "4,4=2"], Cells(fall));
+        Assert.Equal(0, random.Left);
+    }
+
+    [Fact]
+    public void The_same_streak_move_on_the_same_board_with_the_same_draws_refills_alike()
+    {
+        // nothing of one refill's cluster search is left for the next one
+        var random = new ScriptedRandom(3, 4, 1, 0, 2, 4, 1, 1, 1, 3) { Tail = new BoardRandom(5) };
+        var rules = Boards.Load(random, FiveEmpty);
+        var first = Refill();
+        random.Then(random.Draws.Select(d => d.value).ToArray());
+        Assert.Equal(BoardStart.Restored, rules.CreateElement(Boards.Parse(FiveEmpty)));
+        var second = Refill();
+
+        Assert.Equal(["0,3=2", "0,4=2", "1,4=2", "2,4=2", "4,4=3"], first);
+        Assert.Equal(first, second);
+
+        List<string> Refill()
+        {
+            rules.operate_Num = 3;
+            rules.streakRefills = 1;
+            var result = rules.ResolveMove(3, 3, MoveDirect.Up);
+            return Cells(result.steps.OfType<FallStep>().First()).ToList();
+        }
+    }
+
+    public static TheoryData<string[], int, string[]> FallBacks => new()
+    {
+        // right first: (2,4) beside the first empty cell (1,4) is empty too, so the left piece gives the level
+        { ["4 1 1 9 .", ". . . 1 .", ". . . . .", ". . . . .", ". . . . ."], 3, ["1,4=4", "2,4=4"] },
+        // right first from (0,4): (1,4) is empty and the left is off the board, so the lower piece gives it
+        { ["1 1 9 . .", "3 . 1 . .", ". . . . .", ". . . . .", ". . . . ."], 2, ["0,4=3", "1,4=3"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(FallBacks))]
+    public void A_small_streak_refill_goes_along_its_order_to_the_first_piece_it_meets(string[] rows, int x, string[] spawns)
+    {
+        var random = new ScriptedRandom(3, /* order: right, left, lower */ 2);
+        var (_, fall) = StreakFall(random, rows, x, 3, refills: 2);
+
+        Assert.Equal(spawns, Cells(fall));
         Assert.Equal(0, random.Left);
     }
 
@@ -235,13 +307,7 @@ public class ChainAndRefillTests
     public void A_streak_refill_of_every_empty_cell_gives_them_one_level()
     {
         var random = new ScriptedRandom(3, /* level */ 4, /* next countdown */ 2);
-        var rules = Boards.Load(random, ["1 1 9 1 .", ". . 1 . .", ". . . . .", ". . . . .", ". . . . ."]);
-        rules.operate_Num = 3;
-        rules.streakRefills = 1;
-
-        Assert.True(rules.Swap(2, 3, MoveDirect.Up).merges);
-        rules.NextStep();
-        var fall = Assert.IsType<FallStep>(rules.NextStep());
+        var (_, fall) = StreakFall(random, ["1 1 9 1 .", ". . 1 . .", ". . . . .", ". . . . .", ". . . . ."], 2, 3);
 
         Assert.Equal(["0,4=4", "1,4=4", "3,4=4"], fall.spawns.Select(s => $"{s.x},{s.y}={s.lv}"));
         Assert.Equal(0, random.Left);
@@ -256,13 +322,7 @@ public class ChainAndRefillTests
     public void A_streak_refill_of_two_cells_takes_a_neighbours_level(int order, int random, string level, string lower)
     {
         int[] script = random < 0 ? [3, order] : [3, order, random];
-        var rules = Boards.Load(new ScriptedRandom(script), ["1 9 1 . .", $"{lower} 1 . . .", ". . . . .", ". . . . .", ". . . . ."]);
-        rules.operate_Num = 3;
-        rules.streakRefills = 2;
-
-        Assert.True(rules.Swap(1, 3, MoveDirect.Up).merges);
-        rules.NextStep();
-        var fall = Assert.IsType<FallStep>(rules.NextStep());
+        var (rules, fall) = StreakFall(new ScriptedRandom(script), ["1 9 1 . .", $"{lower} 1 . . .", ". . . . .", ". . . . .", ". . . . ."], 1, 3, refills: 2);
 
         Assert.True(fall.streakRefill);
         Assert.Equal([$"0,4={level}", $"2,4={level}"], fall.spawns.Select(s => $"{s.x},{s.y}={s.lv}"));

@@ -75,6 +75,8 @@ public class MoveSaveTests
         var end = rules.ResolveMove(1, 3, MoveDirect.Up).end!;
         Assert.Equal(completes, end.levelCompleted);
         var gift = end.gift!.Value;
+        // the board is saved with its gift either way, so a kill before the next board cannot lose it
+        Assert.True(end.saveBoard);
 
         if (completes)
         {

@@ -115,6 +115,8 @@ public class FirstRunFileTests
         box.Start();
         var banners = box.LogLines.Where(l => l.Message.StartsWith("====", StringComparison.Ordinal)).Select(l => l.Message);
         Assert.Equal(GameDataManager.SaveFileNames.Select(f => $"==================== {f} ===================="), banners);
+        // a folder with nothing left half-done says nothing of it
+        Assert.DoesNotContain(box.LogLines, l => l.Message.StartsWith("finished an interrupted save", StringComparison.Ordinal));
     }
 
     [Fact]
