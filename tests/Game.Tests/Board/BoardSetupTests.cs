@@ -15,7 +15,8 @@ public class BoardSetupTests
         for (int round = 0; round < 200; round++)
         {
             var rules = Boards.Rules(new BoardRandom(seed * 1000 + round), BoardSettings.Default);
-            Assert.Equal(BoardStart.Dealt, rules.CreateElement(null));
+            // no saved board, or an empty one (the saved form while a move ran), deals a new board
+            Assert.Equal(BoardStart.Dealt, rules.CreateElement(round % 2 == 0 ? null : []));
             rules.AssertSound();
             Assert.InRange(rules.operate_Num, 2, 6);
             int fives = 0;
@@ -62,6 +63,7 @@ public class BoardSetupTests
         { "a cell twice", l => [.. l.Take(24), l[0]] },
         { "x off the board", l => [.. l.Take(24), l[24] with { x = 5 }] },
         { "negative y", l => [.. l.Take(24), l[24] with { y = -1 }] },
+        { "y off the board", l => [.. l.Take(24), l[24] with { y = 5 }] },
         { "level 0", l => [.. l.Take(24), l[24] with { lv = 0 }] },
         { "level above the maximum", l => [.. l.Take(24), l[24] with { lv = 16 }] },
         { "gift kind 3", l => [.. l.Take(24), l[24] with { isGift = true, prop = 3 }] },
@@ -147,5 +149,6 @@ public class BoardSetupTests
     {
         var low = new BoardSettings { element_maxLv = 4 };
         Assert.Throws<ArgumentOutOfRangeException>(() => new BoardRules(low, new BoardProgress(low), new BoardRandom(1)));
+        Assert.Throws<ArgumentNullException>(() => new BoardRules(null!, new BoardProgress(Boards.Wide), new BoardRandom(1)));
     }
 }

@@ -170,11 +170,16 @@ public class SwapAndMergeTests
         Assert.True(swap.saveBoard);
         Assert.Null(rules.PieceAt(0, 3));
         Assert.Empty(rules.Snapshot());
-        Assert.Throws<InvalidOperationException>(() => rules.Swap(4, 4, MoveDirect.Down));
+        // nothing that needs a still board runs while the move does
+        Assert.Equal("a move is running", Assert.Throws<InvalidOperationException>(() => rules.Swap(4, 4, MoveDirect.Down)).Message);
+        Assert.Throws<InvalidOperationException>(() => rules.CreateElement(null));
+        Assert.Throws<InvalidOperationException>(() => rules.RestGame());
 
         while (rules.IsMoveRunning) rules.NextStep();
         rules.AssertSound();
-        Assert.Throws<InvalidOperationException>(() => rules.NextStep());
+        Assert.Equal("no move is running", Assert.Throws<InvalidOperationException>(() => rules.NextStep()).Message);
+        Assert.Throws<ArgumentOutOfRangeException>(() => rules.Swap(5, 0, MoveDirect.Left));
+        Assert.Throws<ArgumentOutOfRangeException>(() => rules.Swap(0, -1, MoveDirect.Up));
     }
 
     public static TheoryData<string, string[], int, int, int[], int> LevelUps => new()
