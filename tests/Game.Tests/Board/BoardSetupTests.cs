@@ -12,6 +12,7 @@ public class BoardSetupTests
     [InlineData(1234)]
     public void A_new_board_has_levels_one_to_five_at_most_two_fives_and_no_equal_neighbours(int seed)
     {
+        int boardsWithTwoFives = 0;
         for (int round = 0; round < 200; round++)
         {
             var rules = Boards.Rules(new BoardRandom(seed * 1000 + round), BoardSettings.Default);
@@ -31,7 +32,10 @@ public class BoardSetupTests
                     if (y < 4) Assert.NotEqual(lv, rules.Level(x, y + 1));
                 }
             Assert.True(fives <= 2, $"{fives} pieces of level 5");
+            boardsWithTwoFives += fives == 2 ? 1 : 0;
         }
+        // the cap is reached, not kept away from
+        Assert.True(boardsWithTwoFives > 0, "no board had its two fives");
     }
 
     [Fact]

@@ -178,7 +178,7 @@ public class SwapAndMergeTests
         while (rules.IsMoveRunning) rules.NextStep();
         rules.AssertSound();
         Assert.Equal("no move is running", Assert.Throws<InvalidOperationException>(() => rules.NextStep()).Message);
-        Assert.Throws<ArgumentOutOfRangeException>(() => rules.Swap(5, 0, MoveDirect.Left));
+        Assert.StartsWith("(5,0) is off the board", Assert.Throws<ArgumentOutOfRangeException>(() => rules.Swap(5, 0, MoveDirect.Left)).Message, StringComparison.Ordinal);
         Assert.Throws<ArgumentOutOfRangeException>(() => rules.Swap(0, -1, MoveDirect.Up));
     }
 
