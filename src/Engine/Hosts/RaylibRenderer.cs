@@ -354,6 +354,22 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (shader.Id != 0) Raylib.BeginShaderMode(shader);
     }
 
+    /// <summary>
+    /// What a quad and a polygon share once past the recording: false when the call is not drawn (before the kept
+    /// picture's end, or fully transparent); otherwise its colour and texture, with the grey shader set.
+    /// </summary>
+    bool Prepare(Color tint, bool gray, Sprite? sprite, out RColor col, out Texture2D tex)
+    {
+        tex = default;
+        col = default;
+        if (Skip()) return false;
+        col = ToR(tint, CurrentAlpha);
+        if (col.A == 0) return false;
+        SetGray(gray);
+        tex = sprite != null ? TextureOf(sprite.Bitmap) : _white;
+        return true;
+    }
+
     public void DrawQuad(in Matrix3x2 world, Vector4 r, Sprite? sprite, Color tint, bool gray = false, Vector4 uv = default)
     {
         if (_printing)
@@ -362,11 +378,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (sprite != null) sprite.Bitmap.LastSeen = _seenStamp;
             return;
         }
-        if (Skip()) return;
-        var col = ToR(tint, CurrentAlpha);
-        if (col.A == 0) return;
-        SetGray(gray);
-        var tex = sprite != null ? TextureOf(sprite.Bitmap) : _white;
+        if (!Prepare(tint, gray, sprite, out var col, out var tex)) return;
         if (uv == default) uv = new Vector4(0, 0, 1, 1);
         float u0, u1, vTop, vBottom;
         if (sprite != null)
@@ -676,11 +688,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (sprite != null) sprite.Bitmap.LastSeen = _seenStamp;
             return;
         }
-        if (Skip()) return;
-        var col = ToR(tint, CurrentAlpha);
-        if (col.A == 0) return;
-        SetGray(gray);
-        var tex = sprite != null ? TextureOf(sprite.Bitmap) : _white;
+        if (!Prepare(tint, gray, sprite, out var col, out var tex)) return;
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
