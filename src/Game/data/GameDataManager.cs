@@ -176,10 +176,10 @@ public class GameDataManager : SingletonManager<GameDataManager>
             {
                 if (problems.Count > 0)
                 {
-                    var keys = string.Join(", ", problems);
-                    Log.Notice(KeepAside(file, move: false, out var failure)
-                        ? $"{file}: values of {keys} were unreadable and start afresh; the file as it was is kept as {file}{CorruptSuffix}"
-                        : $"{file}: values of {keys} were unreadable and start afresh; the file as it was could not be kept aside ({failure})");
+                    var kept = KeepAside(file, move: false, out var failure)
+                        ? $"is kept as {file}{CorruptSuffix}"
+                        : $"could not be kept aside ({failure})";
+                    Log.Notice($"{file}: values of {string.Join(", ", problems)} were unreadable and start afresh; the file as it was {kept}");
                 }
                 var fixedKeys = new List<string>();
                 afterRead?.Invoke(record, fixedKeys);
@@ -305,6 +305,8 @@ public class GameDataManager : SingletonManager<GameDataManager>
             if (folderReadOnly || notSaved.Contains(name)) continue;
             files.Add((name, Qen_FileStream_Static.Frame(RecordText(name))));
         }
+        // once saving has stopped, every frame's saves are dropped here: none of them wakes the writer
+        if (files.Count == 0) return;
         if (WriteInBackground)
         {
             // the bytes are this frame's: the writer takes them as they are while the game goes on
