@@ -67,10 +67,7 @@ public class MainShellTests
         using var s = new ShellHarness();
         long now = 1_800_000_000;
         DataClock.NetworkNow = () => now;
-        var c = s.Game.Common;
-        c.onlineBtnShown = true;
-        c.onlineState = 1;
-        c.onlineTimer = now + left;
+        s.OnlineCoolingDown(left);
         s.CashMode(true);
         s.View.OpenSdkAssembly();
         var label = s.View.node.FindDeep("activity5_txt")!.Get<Text>()!;
@@ -99,10 +96,7 @@ public class MainShellTests
         s.CashMode(true);
         s.View.OpenSdkAssembly();
         s.View.ResetFlyChest();
-        var c = s.Game.Common;
-        c.onlineBtnShown = true;
-        c.onlineState = 1;
-        c.onlineTimer = DataClock.NetworkNow() + 600;
+        s.OnlineCoolingDown(600);
         s.View.ShowOnline();
         s.Host.RunFor(GameUIView.ChestWaitSeconds + 0.2f);
         Assert.NotNull(s.View.flyChestTween);
@@ -298,10 +292,7 @@ public class MainShellTests
         using var s = new ShellHarness();
         long now = 1_800_000_000;
         DataClock.NetworkNow = () => now;
-        var c = s.Game.Common;
-        c.onlineBtnShown = true;
-        c.onlineState = 1;
-        c.onlineTimer = now + 2;
+        s.OnlineCoolingDown(2);
         s.CashMode(true);
         s.View.OpenSdkAssembly();
         Assert.False(MarkShown(s, "activity5_Btn", 1));
@@ -315,13 +306,13 @@ public class MainShellTests
         var view = UIManager.GetInstance();
         view.ShowView<OnLineRewardView>(OnLineRewardView.ViewName, E_UI_Layer.Middle);
         s.Host.RunFor(0.6f);
-        Assert.Equal(0, c.onlineState);
+        Assert.Equal(0, s.Game.Common.onlineState);
         s.View.ShowOnline();
         Assert.True(MarkShown(s, "activity5_Btn", 1));
 
         // claimed: cooling down, not ready
         view.GetView<OnLineRewardView>(OnLineRewardView.ViewName)!.OnClickBUt("getBtn1");
-        Assert.Equal(1, c.onlineState);
+        Assert.Equal(1, s.Game.Common.onlineState);
         Assert.False(MarkShown(s, "activity5_Btn", 1));
     }
 

@@ -36,6 +36,15 @@ sealed class ShellHarness : IDisposable
 
     public void CashMode(bool on) => GameManager.Sdk.OpenSDK(on);
 
+    /// <summary>The online reward's button shown, its reward claimed and the next one this many seconds away.</summary>
+    public void OnlineCoolingDown(long left)
+    {
+        var c = Game.Common;
+        c.onlineBtnShown = true;
+        c.onlineState = 1;
+        c.onlineTimer = DataClock.NetworkNow() + left;
+    }
+
     public int Count(string sound) => Sounds.Count(s => s == sound);
 
     public void Dispose() => Game.Dispose();

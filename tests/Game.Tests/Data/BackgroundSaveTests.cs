@@ -65,8 +65,11 @@ public class BackgroundSaveTests
         }
     }
 
-    [Fact]
-    public void A_failed_background_commit_is_one_line_and_the_next_one_lands()
+    // a refusal the next commit need not meet again, or one the writer did not expect: one line either way
+    [Theory]
+    [InlineData(true, "PLAYER.json, common.json not saved: No space left on device")]
+    [InlineData(false, "InvalidOperationException: the writer tripped")]
+    public void A_failed_background_commit_is_one_line_and_the_next_one_lands(bool diskFull, string line)
     {
         using var box = Sandbox(errorsExpected: true);
         var m = box.Start();
@@ -74,7 +77,7 @@ public class BackgroundSaveTests
         var seen = new List<string>();
         void OnNotice(string n) { lock (seen) seen.Add(n); }
         Log.Noticed += OnNotice;
-        AtomicFile.BeforeRename = _ => throw new IOException("No space left on device");
+        AtomicFile.BeforeRename = _ => throw (diskFull ? new IOException("No space left on device") : new InvalidOperationException("the writer tripped"));
         try
         {
             using (m.OneCommit())
@@ -90,35 +93,16 @@ public class BackgroundSaveTests
             AtomicFile.BeforeRename = null;
             Log.Noticed -= OnNotice;
         }
-        lock (seen) Assert.Equal("PLAYER.json, common.json not saved: No space left on device", Assert.Single(seen));
+        // a full disk is a line the player reads on standard error; the other is the log's own
+        lock (seen) Assert.Equal(diskFull ? [line] : [], seen);
+        Assert.Equal(line, Assert.Single(box.Errors));
+        Assert.False(m.SavingStopped);
         Assert.DoesNotContain("\"score\":7", box.Body(Qen_Tag.PLAYER_FILE), StringComparison.Ordinal);
 
         m.playerData.score = 8;
         m.SaveData(Qen_Tag.PLAYER_FILE);
         m.WaitForWrites();
         Assert.Contains("\"score\":8", box.Body(Qen_Tag.PLAYER_FILE), StringComparison.Ordinal);
-    }
-
-    [Fact]
-    public void A_failure_the_writer_did_not_expect_is_logged_and_the_next_commit_lands()
-    {
-        using var box = Sandbox(errorsExpected: true);
-        var m = box.Start();
-        m.WaitForWrites();
-        AtomicFile.BeforeRename = _ => throw new InvalidOperationException("the writer tripped");
-        try
-        {
-            m.playerData.score = 7;
-            m.SaveData(Qen_Tag.PLAYER_FILE);
-            m.WaitForWrites();
-        }
-        finally { AtomicFile.BeforeRename = null; }
-        Assert.Equal("InvalidOperationException: the writer tripped", Assert.Single(box.Errors));
-        Assert.False(m.SavingStopped);
-
-        m.SaveData(Qen_Tag.PLAYER_FILE);
-        m.WaitForWrites();
-        Assert.Contains("\"score\":7", box.Body(Qen_Tag.PLAYER_FILE), StringComparison.Ordinal);
     }
 
     [Fact]
